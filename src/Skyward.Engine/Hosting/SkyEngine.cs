@@ -1,0 +1,166 @@
+using Skyward.Engine.Maths;
+using Skyward.Engine.Objects;
+using Skyward.Engine.Scenes;
+using Skyward.Engine.Storage;
+using Skyward.Engine.Timing;
+
+namespace Skyward.Engine.Hosting;
+
+/// <summary>A part of the engine that needs a call at the start and at the end of every frame (input, audio ...).</summary>
+public interface IFrameSystem
+{
+    /// <summary>Before the frame's physics steps: read devices.</summary>
+    void BeginFrame(SkyEngine engine) { }
+    /// <summary>After everything else in the frame: push state to devices.</summary>
+    void EndFrame(SkyEngine engine) { }
+}
+
+public sealed class EngineOptions
+{
+    /// <summary>Seed of the engine's random numbers; null for a different game every run.</summary>
+    public int? Seed { get; init; }
+    /// <summary>The preference store; null for one that lives in memory.</summary>
+    public PreferenceStore? Preferences { get; init; }
+    /// <summary>The folder for the game's files (banner cache ...); null for a temporary one.</summary>
+    public string? DataFolder { get; init; }
+}
+
+/// <summary>
+/// The running engine: clock, scenes, objects, timed sequences, invocations, tweens, random numbers
+/// and the preference store. <see cref="Step"/> runs one frame. Component code reaches the engine
+/// of its thread through <see cref="Current"/>.
+/// </summary>
+public sealed class SkyEngine : IDisposable
+{
+    [ThreadStatic] static SkyEngine? current;
+
+    readonly List<IFrameSystem> systems = new();
+    readonly Dictionary<Type, object> services = new();
+
+    public SkyEngine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        Clock = new Clock();
+        Random = new Rng(options.Seed);
+        Preferences = options.Preferences ?? PreferenceStore.InMemory();
+        DataFolder = options.DataFolder ?? Path.Combine(Path.GetTempPath(), "skyward-" + Environment.ProcessId);
+        Objects = new ObjectRegistry(this);
+        Sequences = new SequenceRunner(this);
+        Invokes = new InvokeScheduler(this);
+        Tweens = new TweenRunner(this);
+        Scenes = new SceneManager(this);
+        MakeCurrent();
+    }
+
+    /// <summary>The engine running on this thread.</summary>
+    public static SkyEngine Current => current ?? throw new InvalidOperationException("no engine is running on this thread");
+    public static SkyEngine? CurrentOrNull => current;
+
+    public Clock Clock { get; }
+    public Rng Random { get; }
+    public PreferenceStore Preferences { get; }
+    public string DataFolder { get; }
+    public ObjectRegistry Objects { get; }
+    public SequenceRunner Sequences { get; }
+    public InvokeScheduler Invokes { get; }
+    public TweenRunner Tweens { get; }
+    public SceneManager Scenes { get; }
+
+    /// <summary>True from the start to the end of <see cref="Step"/>.</summary>
+    public bool InFrame { get; private set; }
+    /// <summary>Set by the quit operation; the host ends its loop.</summary>
+    public bool QuitRequested { get; private set; }
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Raised after each physics step's contacts, with the step length.</summary>
+    public event Action<float>? PhysicsStepped;
+
+    public void MakeCurrent() => current = this;
+
+    public void AddSystem(IFrameSystem system)
+    {
+        if (!systems.Contains(system)) systems.Add(system);
+    }
+
+    public void RemoveSystem(IFrameSystem system) => systems.Remove(system);
+
+    /// <summary>A device or facility made available to the game (audio output, display, input ...).</summary>
+    public void SetService<T>(T service) where T : class => services[typeof(T)] = service;
+    public T? GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Runs one frame that took <paramref name="realSeconds"/> of real time.</summary>
+    public void Step(float realSeconds)
+    {
+        if (InFrame) throw new InvalidOperationException("Step called from inside a frame");
+        MakeCurrent();
+        var c = Clock;
+        realSeconds = Math.Max(0f, realSeconds);
+        InFrame = true;
+        try
+        {
+            c.FrameCount++;
+            c.RealTime += realSeconds;
+            c.UnscaledDeltaTime = realSeconds;
+            c.FrameDeltaTime = Math.Min(realSeconds, c.MaxFrameTime) * c.TimeScale;
+
+            for (int i = 0; i < systems.Count; i++) systems[i].BeginFrame(this);
+
+            Objects.RunFirstFrames();
+
+            // Physics: fixed steps on scaled time, with a cap on catch-up.
+            if (c.TimeScale > 0f)
+            {
+                c.PhysicsAccumulator += c.FrameDeltaTime;
+                int steps = 0;
+                while (c.PhysicsAccumulator >= c.PhysicsStep - 1e-6f)
+                {
+                    if (steps == c.MaxPhysicsStepsPerFrame) { c.PhysicsAccumulator = 0f; break; }
+                    c.PhysicsAccumulator -= c.PhysicsStep;
+                    RunPhysicsStep();
+                    steps++;
+                }
+            }
+            c.GameTime += c.FrameDeltaTime;
+
+            Objects.RunFirstFrames();
+            Objects.RunFrameUpdate();
+            Sequences.Tick(endOfFramePass: false);
+            Invokes.Tick();
+            Tweens.Tick();
+            Objects.RunAfterUpdates();
+            Sequences.Tick(endOfFramePass: true);
+            Objects.ProcessDestroys();
+            Scenes.RunPendingLoad();
+
+            Preferences.Tick(c.RealTime);
+            for (int i = 0; i < systems.Count; i++) systems[i].EndFrame(this);
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
+    void RunPhysicsStep()
+    {
+        var c = Clock;
+        c.InPhysicsStep = true;
+        try
+        {
+            Objects.RunPhysicsStep();
+            Scenes.Active.PhysicsIfCreated?.Step(c.PhysicsStep);
+            c.PhysicsTime += c.PhysicsStep;
+            PhysicsStepped?.Invoke(c.PhysicsStep);
+        }
+        finally
+        {
+            c.InPhysicsStep = false;
+        }
+    }
+
+    public void Dispose()
+    {
+        Preferences.Save();
+        if (current == this) current = null;
+    }
+}
