@@ -46,7 +46,7 @@ static class ObjectCopier
         foreach (var (original, copy) in pairs)
         {
             FixObject(copy, map, records);
-            ((Component)copy).OnCopied((Component)original);
+            ((Component)copy).RunCopied((Component)original);
         }
     }
 

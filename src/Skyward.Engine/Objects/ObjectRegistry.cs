@@ -108,7 +108,7 @@ public sealed class ObjectRegistry
         if (objectActive && !c.created)
         {
             c.created = true;
-            Safe(c, static x => x.OnCreated(), "OnCreated");
+            Safe(c, static x => x.RunCreated(), "OnCreated");
             objectActive = c.OwnerOrNull is { destroyed: false } o && o.ActiveInHierarchy;
         }
         bool shouldRun = objectActive && c.Enabled && !c.destroyed;
@@ -124,7 +124,7 @@ public sealed class ObjectRegistry
                 c.pendingStart = true;
                 pendingStarts.Add(c);
             }
-            Safe(c, static x => x.OnEnabled(), "OnEnabled");
+            Safe(c, static x => x.RunEnabled(), "OnEnabled");
         }
         else if (!shouldRun && c.enabledInEffect)
         {
@@ -136,7 +136,7 @@ public sealed class ObjectRegistry
     {
         c.enabledInEffect = false;
         foreach (var h in hooks) h.Remove(c);
-        Safe(c, static x => x.OnDisabled(), "OnDisabled");
+        Safe(c, static x => x.RunDisabled(), "OnDisabled");
     }
 
     // ---- per-frame passes ----
@@ -152,14 +152,14 @@ public sealed class ObjectRegistry
             if (c.destroyed || c.started) continue;
             if (!c.enabledInEffect) continue; // runs when it is enabled again
             c.started = true;
-            Safe(c, static x => x.OnFirstFrame(), "OnFirstFrame");
+            Safe(c, static x => x.RunFirstFrame(), "OnFirstFrame");
         }
         startBatch.Clear();
     }
 
-    internal void RunPhysicsStep() => Run(hooks[PhysicsHook], static c => c.OnPhysicsStep(), "OnPhysicsStep");
-    internal void RunFrameUpdate() => Run(hooks[UpdateHook], static c => c.OnFrameUpdate(), "OnFrameUpdate");
-    internal void RunAfterUpdates() => Run(hooks[AfterHook], static c => c.OnAfterUpdates(), "OnAfterUpdates");
+    internal void RunPhysicsStep() => Run(hooks[PhysicsHook], static c => c.RunPhysicsStep(), "OnPhysicsStep");
+    internal void RunFrameUpdate() => Run(hooks[UpdateHook], static c => c.RunFrameUpdate(), "OnFrameUpdate");
+    internal void RunAfterUpdates() => Run(hooks[AfterHook], static c => c.RunAfterUpdates(), "OnAfterUpdates");
 
     void Run(HookList list, Action<Component> hook, string name)
     {
@@ -260,7 +260,7 @@ public sealed class ObjectRegistry
         if (c.destroyed) return;
         c.destroyed = true;
         foreach (var h in hooks) h.Remove(c);
-        if (c.created) Safe(c, static x => x.OnDestroyed(), "OnDestroyed");
+        if (c.created) Safe(c, static x => x.RunDestroyed(), "OnDestroyed");
     }
 
     // ---- copies of templates ----
@@ -354,9 +354,9 @@ static class HookMasks
         {
             if (cache.TryGetValue(type, out var m)) return m;
             m = HookMask.None;
-            if (Overrides(type, nameof(Component.OnPhysicsStep))) m |= HookMask.Physics;
-            if (Overrides(type, nameof(Component.OnFrameUpdate))) m |= HookMask.Update;
-            if (Overrides(type, nameof(Component.OnAfterUpdates))) m |= HookMask.After;
+            if (Overrides(type, "OnPhysicsStep")) m |= HookMask.Physics;
+            if (Overrides(type, "OnFrameUpdate")) m |= HookMask.Update;
+            if (Overrides(type, "OnAfterUpdates")) m |= HookMask.After;
             cache[type] = m;
             return m;
         }

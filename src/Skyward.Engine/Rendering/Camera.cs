@@ -33,6 +33,6 @@ public sealed class Camera : Component
         }
     }
 
-    protected internal override void OnEnabled() => enabledCameras.Add(this);
-    protected internal override void OnDisabled() => enabledCameras.Remove(this);
+    protected override void OnEnabled() => enabledCameras.Add(this);
+    protected override void OnDisabled() => enabledCameras.Remove(this);
 }
