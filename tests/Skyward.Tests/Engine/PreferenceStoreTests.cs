@@ -1,0 +1,118 @@
+using Skyward.Engine;
+using Skyward.Engine.Hosting;
+using Skyward.Engine.Storage;
+
+namespace Skyward.Tests.Engine;
+
+public sealed class PreferenceStoreTests : IDisposable
+{
+    readonly string folder = Path.Combine(Path.GetTempPath(), "skyward-prefs-" + Guid.NewGuid().ToString("N"));
+    string File => Path.Combine(folder, DataFolders.PreferencesFileName);
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public void Values_survive_a_restart_of_the_store()
+    {
+        using (var store = PreferenceStore.Open(File))
+        {
+            store.SetInt("TotalCoins", 15000);
+            store.SetFloat("Volume", 0.35f);
+            store.SetString("LastChestOpen", "638000000000000000");
+            store.SetString("Odd\tKey\n", "tab\there\nnew line \\ end");
+            Assert.Equal(15000, store.GetInt("TotalCoins")); // visible before any save
+        }
+        using var again = PreferenceStore.Open(File);
+        Assert.Equal(15000, again.GetInt("TotalCoins"));
+        Assert.Equal(0.35f, again.GetFloat("Volume"));
+        Assert.Equal("638000000000000000", again.GetString("LastChestOpen"));
+        Assert.Equal("tab\there\nnew line \\ end", again.GetString("Odd\tKey\n"));
+    }
+
+    [Theory]
+    [InlineData("totalcoins")]   // keys are case-sensitive
+    [InlineData("Missing")]
+    public void Absent_keys_read_as_the_default(string key)
+    {
+        using var store = PreferenceStore.Open(File);
+        store.SetInt("TotalCoins", 5);
+        Assert.Equal(-1, store.GetInt(key, -1));
+        Assert.Equal("d", store.GetString(key, "d"));
+    }
+
+    [Fact]
+    public void A_key_read_as_another_type_gives_the_default()
+    {
+        using var store = PreferenceStore.InMemory();
+        store.SetString("IsSound", "1");
+        Assert.Equal(0, store.GetInt("IsSound"));
+        store.SetInt("IsSound", 1);
+        Assert.Equal(1, store.GetInt("IsSound"));
+        Assert.Equal("", store.GetString("IsSound"));
+    }
+
+    [Fact]
+    public void A_write_cut_off_in_the_middle_loses_at_most_the_last_change()
+    {
+        var store = PreferenceStore.Open(File);
+        store.SetInt("TotalCoins", 100);
+        store.SetInt("TotalLevelCleared", 4);
+        store.Save();
+        store.SetInt("TotalCoins", 250);
+        // The crash: the next save got half way through its temporary file and the process died
+        // before the rename; the store is never closed.
+        var full = store.Serialize();
+        System.IO.File.WriteAllText(File + ".tmp", full[..(full.Length / 2)]);
+
+        using var after = PreferenceStore.Open(File);
+        Assert.Equal(100, after.GetInt("TotalCoins"));
+        Assert.Equal(4, after.GetInt("TotalLevelCleared"));
+        Assert.False(System.IO.File.Exists(File + ".tmp"));
+    }
+
+    [Theory]
+    [InlineData("skyward-preferences 1\ni\tTotalCoins\t100\ni\tTotalLev")] // cut off
+    [InlineData("{ \"TotalCoins\": 100 }")]                                 // not ours
+    [InlineData("skyward-preferences 1\ni\tTotalCoins\tlots\nend\t1\n")]    // bad value
+    [InlineData("skyward-preferences 1\ni\tTotalCoins\t100\nend\t7\n")]     // count does not match
+    public void A_damaged_file_is_kept_aside_and_the_store_starts_from_defaults(string content)
+    {
+        Directory.CreateDirectory(folder);
+        System.IO.File.WriteAllText(File, content);
+        var lines = new List<string>();
+        void Listen(LogLevel level, string line) { if (level == LogLevel.Error) lines.Add(line); }
+        Log.Written += Listen;
+        Log.Quiet = true;
+        try
+        {
+            using var store = PreferenceStore.Open(File);
+            Assert.Equal(0, store.GetInt("TotalCoins"));
+            Assert.Equal(0, store.Count);
+        }
+        finally
+        {
+            Log.Written -= Listen;
+            Log.Quiet = false;
+        }
+        Assert.Single(lines);
+        var aside = Directory.GetFiles(folder, DataFolders.PreferencesFileName + ".damaged-*");
+        Assert.Single(aside);
+        Assert.Equal(content, System.IO.File.ReadAllText(aside[0]));
+    }
+
+    [Fact]
+    public void The_engine_saves_soon_after_a_change_without_being_asked()
+    {
+        var store = PreferenceStore.Open(File);
+        using var host = new HeadlessHost(preferences: store);
+        store.SetInt("CurrentPlane", 3);
+        host.StepSeconds(0.2f);
+        Assert.False(System.IO.File.Exists(File));
+        host.StepSeconds(0.5f);
+        Assert.True(System.IO.File.Exists(File));
+        Assert.Equal(3, PreferenceStore.Open(File).GetInt("CurrentPlane"));
+    }
+}
