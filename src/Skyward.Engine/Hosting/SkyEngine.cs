@@ -158,9 +158,16 @@ public sealed class SkyEngine : IDisposable
         }
     }
 
+    bool disposed;
+
+    /// <summary>Shuts down: every object is disabled and destroyed (so devices are released), then the preferences are saved.</summary>
     public void Dispose()
     {
+        if (disposed) return;
+        disposed = true;
+        MakeCurrent();
+        Scenes.UnloadAll();
         Preferences.Save();
-        if (current == this) current = null;
+        current = null;
     }
 }

@@ -81,6 +81,13 @@ public sealed class SceneManager
         ActiveSceneChanged?.Invoke(old, scene);
     }
 
+    internal void UnloadAll()
+    {
+        foreach (var root in Active.RootList.ToArray()) engine.Objects.DestroyNow(root);
+        foreach (var root in Kept.RootList.ToArray()) engine.Objects.DestroyNow(root);
+        Active.DisposePhysics();
+    }
+
     internal void Keep(SceneObject obj)
     {
         if (obj.Parent is not null) obj.SetParent(null);
