@@ -1,4 +1,3 @@
-using System.Numerics;
 using Skyward.Engine.Hosting;
 
 namespace Skyward.Engine.Rendering;
@@ -71,9 +70,4 @@ public static class RenderSettings
     public static Color FogColor { get => W.FogColor; set => W.FogColor = value; }
     public static float FogStartDistance { get => W.FogStart; set => W.FogStart = value; }
     public static float FogEndDistance { get => W.FogEnd; set => W.FogEnd = value; }
-}
-
-internal static class VectorExtensions
-{
-    public static Vector3 MirrorZ(this Vector3 v) => new(v.X, v.Y, -v.Z);
 }
