@@ -113,7 +113,7 @@ public static class SoundSynth
             float t = i / (float)Rate;
             float firing = 0.5f + 0.5f * MathF.Sin(Tau * 30f * t);
             s[i] = 0.35f * MathF.Sin(Tau * 60f * t) + 0.25f * MathF.Sin(Tau * 120f * t + 0.5f) + 0.15f * MathF.Sin(Tau * 180f * t + 1f)
-                 + 0.1f * Saw(90f * t) + 0.25f * noise[i] * firing;
+                 + 0.08f * MathF.Sin(Tau * 240f * t + 2f) + 0.25f * noise[i] * firing;
         }
         return Finish("engine", s, 0.7f);
     }
@@ -196,8 +196,6 @@ public static class SoundSynth
     const float Tau = MathF.PI * 2f;
 
     static float[] Buffer(float seconds) => new float[(int)(seconds * Rate)];
-
-    static float Saw(float cycles) => 2f * (cycles - MathF.Floor(cycles)) - 1f;
 
     static void Tone(float[] s, float start, float length, float freq, float amp, bool square = false)
     {
