@@ -24,13 +24,13 @@ public static class SkyTextures
     /// <summary>A sky texture by name; an unknown name gives the day sky.</summary>
     public static Texture Sky(string name) => name switch
     {
-        "night" => Cached("sky-night", () => SkyTexture("sky-night", stars: true, streaks: 0.02f)),
+        "night" => Cached("sky-night", () => SkyTexture("sky-night", stars: true, streaks: 0.02f, baseLevel: 0.3f)),
         "overcast" => Cached("sky-overcast", () => SkyTexture("sky-overcast", stars: false, streaks: 0.18f)),
         "storm" => Cached("sky-storm", () => SkyTexture("sky-storm", stars: false, streaks: 0.3f)),
         _ => Cached("sky-day", () => SkyTexture("sky-day", stars: false, streaks: 0.08f)),
     };
 
-    static Texture SkyTexture(string name, bool stars, float streaks)
+    static Texture SkyTexture(string name, bool stars, float streaks, float baseLevel = 1f)
     {
         const int size = 256;
         var rng = new Random(name.Length * 31 + 5);
@@ -38,9 +38,9 @@ public static class SkyTextures
         if (stars) for (int i = 0; i < 900; i++) star.Add(rng.Next(size * size));
         var t = Texture.FromColors(name, size, size, (x, y) =>
         {
-            if (star.Contains(y * size + x)) return new Color(6f, 6f, 6.5f); // clamps to white: stars stay bright on a dark dome
+            if (star.Contains(y * size + x)) return Color.White;
             float n = Mathx.PerlinNoise(x / 23f, y / 9f) * 0.6f + Mathx.PerlinNoise(x / 7f, y / 5f) * 0.4f;
-            float k = 1f - streaks + streaks * 2f * n;
+            float k = (1f - streaks + streaks * 2f * n) * baseLevel;
             return new Color(k, k, k);
         });
         t.Repeat = false;
@@ -67,7 +67,7 @@ public static class SkyTextures
         const int cells = 8, cell = 16;
         var rng = new Random(11);
         var lit = new float[cells * cells];
-        for (int i = 0; i < lit.Length; i++) lit[i] = rng.NextDouble() < 0.4 ? Range(rng, 0.5f, 1f) : 0f;
+        for (int i = 0; i < lit.Length; i++) lit[i] = rng.NextDouble() < 0.28 ? Range(rng, 0.45f, 0.9f) : 0f;
         var t = Texture.FromColors("night-windows", cells * cell, cells * cell, (x, y) =>
         {
             int cx = x / cell, cy = y / cell, px = x % cell, py = y % cell;

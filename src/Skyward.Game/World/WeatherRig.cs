@@ -50,8 +50,8 @@ public static class WeatherRig
             ps.Material = drop;
             ps.Shape = ParticleShape.Box; ps.BoxSize = new Vector3(260f, 260f, 4f);
             ps.StartSpeed = 100f; ps.StartLifetime = 1.1f; ps.Duration = 2f; ps.Variation = 0.1f;
-            ps.StartSize = 0.9f; ps.StartColor = new Color(0.75f, 0.8f, 0.9f, 0.55f); ps.EndColor = new Color(1f, 1f, 1f, 0.6f);
-            ps.EmissionRate = 2200f; ps.MaxParticles = 2600;
+            ps.StartSize = 0.45f; ps.StartColor = new Color(0.75f, 0.8f, 0.9f, 0.45f); ps.EndColor = new Color(1f, 1f, 1f, 0.6f);
+            ps.EmissionRate = 3000f; ps.MaxParticles = 3500;
         });
         var snow = Particles(obj, "Snow", ps =>
         {

@@ -99,7 +99,7 @@ public static class WorldGenerator
     {
         if (height < SeaLevel - 0.3f) return new Color(0.48f, 0.46f, 0.36f);
         if (inland < 260f && height < 2f) return new Color(0.86f, 0.8f, 0.6f);
-        var grass = Color.Lerp(new Color(0.38f, 0.56f, 0.26f), new Color(0.23f, 0.41f, 0.19f), noise);
+        var grass = Color.Lerp(new Color(0.34f, 0.48f, 0.24f), new Color(0.22f, 0.37f, 0.18f), noise);
         var rock = new Color(0.5f, 0.47f, 0.42f);
         var c = Color.Lerp(grass, rock, Smooth(0.45f, 0.8f, slope) + Smooth(260f, 380f, height));
         return Color.Lerp(c, new Color(0.94f, 0.95f, 0.97f), Smooth(400f, 460f, height));
@@ -152,14 +152,14 @@ public static class WorldGenerator
                 var slab = new WorldBox(new(cx, 0f, cz), new(block, KerbTop, block), 0f);
                 if (park)
                 {
-                    w.Surfaces.Add(new("Parks", slab, new Color(0.33f, 0.55f, 0.25f), SurfaceKind.Ground));
+                    w.Surfaces.Add(new("Parks", slab, new Color(0.3f, 0.47f, 0.22f), SurfaceKind.Ground));
                     for (int t = 0; t < 10; t++)
                         w.Trees.Add((new(cx + Range(rng, -0.42f, 0.42f) * block, KerbTop, cz + Range(rng, -0.42f, 0.42f) * block), Range(rng, 9f, 16f)));
                     if (bx == parkX && bz == parkZ)
                         w.Anchors.Add(new("Landmark_CityPark", new(cx + BlockPitch * 0.5f, KerbTop, cz + BlockPitch * 0.5f), 0f));
                     continue;
                 }
-                w.Surfaces.Add(new("Blocks", slab, new Color(0.62f, 0.6f, 0.57f), SurfaceKind.Ground));
+                w.Surfaces.Add(new("Blocks", slab, new Color(0.52f, 0.51f, 0.49f), SurfaceKind.Ground));
                 if (towerBlocks.TryGetValue((bx, bz), out var landmark))
                 {
                     AddLandmark(w, rng, landmark, new Vector3(cx, KerbTop, cz), block);
@@ -263,7 +263,7 @@ public static class WorldGenerator
     {
         var (minX, minZ, maxX, maxZ) = AirportArea;
         w.Surfaces.Add(new("AirportGrass", new WorldBox(new(0.5f * (minX + maxX), -1f, 0.5f * (minZ + maxZ)), new(maxX - minX, 1f, maxZ - minZ), 0f),
-            new Color(0.42f, 0.58f, 0.3f), SurfaceKind.Ground));
+            new Color(0.38f, 0.5f, 0.28f), SurfaceKind.Ground));
         AddRunway(w, "09/27", "Runway09_Threshold", "Runway27_Threshold", new(2800f, 0f, -450f), 2600f, 60f, 90f);
         AddRunway(w, "18/36", "Runway36_Threshold", "Runway18_Threshold", new(4380f, 0f, -1520f), 2200f, 55f, 0f);
 
