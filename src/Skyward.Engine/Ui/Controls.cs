@@ -348,6 +348,32 @@ public sealed class ScrollView : Component, IDragTarget
         }
     }
 
+    /// <summary>
+    /// The normalised position that centres a point of the content, given in content units from
+    /// its lower-left corner; an axis that cannot scroll keeps its current position.
+    /// </summary>
+    public Vector2 NormalizedPositionCentring(Vector2 contentPoint)
+    {
+        var result = NormalizedPosition;
+        if (Content is not { } c) return result;
+        var scale = new Vector2(c.Transform.LocalScale.X, c.Transform.LocalScale.Y);
+        var contentSize = c.Size * scale;
+        var viewSize = (c.ParentRect ?? View).Size;
+        var p = contentPoint * scale;
+        if (Horizontal && contentSize.X > viewSize.X) result.X = Math.Clamp((p.X - 0.5f * viewSize.X) / (contentSize.X - viewSize.X), 0f, 1f);
+        if (Vertical && contentSize.Y > viewSize.Y) result.Y = Math.Clamp((p.Y - 0.5f * viewSize.Y) / (contentSize.Y - viewSize.Y), 0f, 1f);
+        return result;
+    }
+
+    /// <summary>The normalised position that centres <paramref name="item"/> (anywhere inside the content).</summary>
+    public Vector2 NormalizedPositionCentring(RectTransform item)
+    {
+        if (Content is not { } c) return NormalizedPosition;
+        var world = item.TransformPoint(item.Rect.Center);
+        var local = c.InverseTransformPoint(world);
+        return NormalizedPositionCentring(local + c.Size * c.Pivot);
+    }
+
     public float HorizontalNormalizedPosition
     {
         get => NormalizedPosition.X;

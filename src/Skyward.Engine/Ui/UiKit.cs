@@ -5,7 +5,7 @@ using Skyward.Engine.Objects;
 namespace Skyward.Engine.Ui;
 
 /// <summary>Builders for interface objects, so screens read as a list of what is on them.</summary>
-public static class Ui
+public static class UiKit
 {
     internal static (int X, int Y) Screen(Component c)
     {
