@@ -224,7 +224,7 @@ public class ScrollViewTests
             Assert.Equal(0.5f, target.X, 4);
             view.NormalizedPosition = target;
             var vpCentre = view.Viewport!.TransformPoint(view.Viewport.Rect.Center);
-            Assert.Equal(vpCentre.X, item.WorldPosition.X, 2);
+            Assert.Equal(vpCentre.X, item.TransformPoint(item.Rect.Center).X, 2);
         }
     }
 
