@@ -26,46 +26,46 @@ public static class ShowcaseUi
         coinText.Outline = true;
 
         // The main panel with texts, a slider and a click button.
-        var panel = UiKit.Image(canvas, "Panel", Sprites.RoundedPanel, PanelBlue, Anchor.TopLeft, new Vector2(24, -20), new Vector2(560, 420));
+        var panel = UiKit.Image(canvas, "Panel", Sprites.RoundedPanel, PanelBlue, Anchor.TopLeft, new Vector2(24, -20), new Vector2(560, 350));
         var title = UiKit.Text(panel, "Title", "SKYWARD  ·  INTERFACE", 34, EColor.White, Anchor.Top, new Vector2(0, -14), new Vector2(520, 48));
         title.Outline = true;
         UiKit.Text(panel, "Menu", "主菜单   设置   机库   模式选择", 30, EColor.FromHex("#BFD8FF"), Anchor.Top, new Vector2(0, -66), new Vector2(520, 40));
-        var crash = UiKit.Text(panel, CrashTextName, "你的飞机坠毁了", 44, EColor.FromHex("#FF6B6B"), Anchor.Top, new Vector2(0, -112), new Vector2(520, 60));
+        var crash = UiKit.Text(panel, CrashTextName, "你的飞机坠毁了", 44, EColor.FromHex("#FF6B6B"), Anchor.Top, new Vector2(0, -104), new Vector2(520, 60));
         crash.Outline = true;
         crash.OutlineWidth = 2.5f;
-        UiKit.Text(panel, "Body", "Fly through every ring before the clock runs out. 你完成了任务", 22, EColor.White, Anchor.Top, new Vector2(0, -180), new Vector2(500, 60)).Wrap = true;
+        UiKit.Text(panel, "Body", "Fly through every ring before the clock runs out. 你完成了任务", 22, EColor.White, Anchor.Top, new Vector2(0, -166), new Vector2(500, 50)).Wrap = true;
 
-        UiKit.Text(panel, "ThrottleLabel", "THROTTLE", 20, EColor.FromHex("#BFD8FF"), Anchor.TopLeft, new Vector2(24, -258), new Vector2(200, 30), TextAlign.MiddleLeft);
-        var value = UiKit.Text(panel, "ThrottleValue", "25%", 22, Gold, Anchor.TopRight, new Vector2(-24, -258), new Vector2(120, 30), TextAlign.MiddleRight);
-        var slider = UiKit.Slider(panel, "Throttle", Anchor.Top, new Vector2(0, -300), new Vector2(500, 22), 0f, 1f, 0.25f, Accent);
+        UiKit.Text(panel, "ThrottleLabel", "THROTTLE", 20, EColor.FromHex("#BFD8FF"), Anchor.TopLeft, new Vector2(24, -220), new Vector2(200, 30), TextAlign.MiddleLeft);
+        var value = UiKit.Text(panel, "ThrottleValue", "25%", 22, Gold, Anchor.TopRight, new Vector2(-24, -220), new Vector2(120, 30), TextAlign.MiddleRight);
+        var slider = UiKit.Slider(panel, "Throttle", Anchor.Top, new Vector2(0, -256), new Vector2(500, 22), 0f, 1f, 0.25f, Accent);
         slider.DriveAxis = InputBindings.Throttle;
         slider.OnValueChanged += v => value.Value = $"{v * 100:0}%";
 
-        var click = UiKit.Button(panel, "Click", "PLAY CLICK", EColor.FromHex("#0EAD69"), Anchor.Bottom, new Vector2(-130, 22), new Vector2(230, 62));
+        var click = UiKit.Button(panel, "Click", "PLAY CLICK", EColor.FromHex("#0EAD69"), Anchor.Bottom, new Vector2(-130, 14), new Vector2(230, 54));
         int clicks = 0;
-        var clickCount = UiKit.Text(panel, "Clicks", "点击 0", 24, EColor.White, Anchor.Bottom, new Vector2(130, 22), new Vector2(200, 62));
+        var clickCount = UiKit.Text(panel, "Clicks", "点击 0", 24, EColor.White, Anchor.Bottom, new Vector2(130, 14), new Vector2(200, 54));
         clickCount.Value = "0";
         click.OnClick += () => { clicks++; clickCount.Value = $"x {clicks}"; ClickSound.Play(); };
 
         // A horizontal list of levels with a scroll bar.
-        var list = UiKit.ScrollView(canvas, "Levels", Anchor.TopLeft, new Vector2(24, -462), new Vector2(560, 150), new Vector2(12 * 120 + 20, 134), horizontal: true);
+        var list = UiKit.ScrollView(canvas, "Levels", Anchor.TopLeft, new Vector2(24, -382), new Vector2(560, 120), new Vector2(12 * 120 + 20, 104), horizontal: true);
         for (int i = 0; i < 12; i++)
         {
             bool locked = i >= 4;
             var b = UiKit.Button(list.Content!, "Level" + (i + 1), "", locked ? EColor.FromHex("#56606E") : (i == 3 ? Gold : Accent),
-                Anchor.Left, new Vector2(20 + i * 120, 0), new Vector2(100, 110));
+                Anchor.Left, new Vector2(20 + i * 120, 0), new Vector2(100, 96));
             b.Interactable = !locked;
-            var n = UiKit.Text(b, "Number", (i + 1).ToString(), 40, EColor.White, Anchor.Center, new Vector2(0, 10), new Vector2(100, 60));
+            var n = UiKit.Text(b, "Number", (i + 1).ToString(), 40, EColor.White, Anchor.Center, new Vector2(0, 12), new Vector2(100, 56));
             n.Outline = true;
             if (locked) UiKit.Image(b, "Lock", Sprites.Padlock, EColor.White, Anchor.Bottom, new Vector2(0, 6), new Vector2(36, 36)).PointerTarget = false;
             else
                 for (int s = 0; s < 3; s++)
                     UiKit.Image(b, "Star" + s, s < 3 - i % 3 ? Sprites.Star : Sprites.StarEmpty, Gold, Anchor.Bottom, new Vector2((s - 1) * 26, 8), new Vector2(24, 24)).PointerTarget = false;
         }
-        list.HorizontalScrollbar = UiKit.Scrollbar(canvas, "LevelsBar", Anchor.TopLeft, new Vector2(24, -620), new Vector2(560, 14));
+        list.HorizontalScrollbar = UiKit.Scrollbar(canvas, "LevelsBar", Anchor.TopLeft, new Vector2(24, -510), new Vector2(560, 14));
 
         // Flight controls along the bottom: joystick, yaw control, boost gauge, air brake and brake.
-        UiKit.Joystick(canvas, "Joystick", Anchor.BottomLeft, new Vector2(60, 40), 190);
+        UiKit.Joystick(canvas, "Joystick", Anchor.BottomLeft, new Vector2(50, 24), 170);
         UiKit.AxisControl(canvas, "Yaw", InputBindings.Horizontal, Anchor.Bottom, new Vector2(0, 36), new Vector2(300, 70));
         var boost = UiKit.TouchButton(canvas, "Boost", Sprites.Boost, EColor.FromHex("#8338EC"), Anchor.BottomRight, new Vector2(-300, 40), 110, buttonName: InputBindings.Boost);
         boost.Shortcut = InputBindings.Boost;

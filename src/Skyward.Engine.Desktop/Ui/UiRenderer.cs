@@ -91,8 +91,9 @@ public static class UiRenderer
         var p1 = ToScreen(new Vector2(l1.X, l0.Y), m, sh);
         var p2 = ToScreen(new Vector2(l1.X, l1.Y), m, sh);
         var p3 = ToScreen(new Vector2(l0.X, l1.Y), m, sh);
-        Rlgl.SetTexture(texId);
+        // rlBegin resets the texture of a new draw call, so the texture is set after it.
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(texId);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         // Counter-clockwise on screen: top-left, bottom-left, bottom-right, top-right.
         Rlgl.TexCoord2f(uv0.X, uv0.Y); Rlgl.Vertex2f(p3.X, p3.Y);
@@ -176,8 +177,8 @@ public static class UiRenderer
         }
         (Vector2 scr, Vector2 uv) At(Vector2 n) => (ToScreen(r.Min + n * r.Size, m, sh), new Vector2(Lerp(uvMin.X, uvMax.X, n.X), Lerp(uvMax.Y, uvMin.Y, n.Y)));
         var (cs, cuv) = At(centre);
-        Rlgl.SetTexture(tex);
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(tex);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         float total = fill * MathF.Tau;
         var prev = At(Edge(0));

@@ -72,9 +72,10 @@ public static class Sprites
     public static readonly Sprite ButtonFace = new("ButtonFace", (p, w, h) =>
     {
         float r = Math.Min(16f, Math.Min(w, h) * 0.5f);
+        // Opaque layers only: a translucent layer would thin the texture's alpha.
         p.RoundedRect(0, 0, w, h, r, new Color(0.62f, 0.62f, 0.62f));
-        p.RoundedRect(0, 0, w, h - 4f, r, Color.White);
-        p.RoundedRect(4, 3, w - 8, (h - 4f) * 0.42f, r * 0.8f, new Color(1, 1, 1, 0.35f));
+        p.RoundedRect(0, 0, w, h - 4f, r, new Color(0.86f, 0.86f, 0.86f));
+        p.RoundedRect(3, 2, w - 6, (h - 4f) * 0.5f, r * 0.85f, Color.White);
     });
 
     public static readonly Sprite Pill = new("Pill", (p, w, h) => p.RoundedRect(0, 0, w, h, Math.Min(w, h) * 0.5f, Color.White));
@@ -108,8 +109,8 @@ public static class Sprites
         float r = Math.Min(w, h) / 2;
         var c = new Vector2(w / 2, h / 2);
         p.Circle(c, r, new Color(0.75f, 0.75f, 0.75f));
-        p.Circle(c, r * 0.88f, Color.White);
-        p.Circle(c - new Vector2(r * 0.2f, r * 0.25f), r * 0.4f, new Color(1, 1, 1, 0.6f));
+        p.Circle(c, r * 0.88f, new Color(0.9f, 0.9f, 0.9f));
+        p.Circle(c - new Vector2(r * 0.15f, r * 0.2f), r * 0.55f, Color.White);
     });
 
     public static readonly Sprite Coin = new("Coin", (p, w, h) =>
