@@ -85,7 +85,7 @@ public sealed class Animator : Component
 
     public void Stop() => Current = null;
 
-    protected internal override void OnFrameUpdate()
+    protected override void OnFrameUpdate()
     {
         var s = Current;
         if (s is null) return;

@@ -42,8 +42,8 @@ public sealed class Canvas : Component
 
     internal int registration;
 
-    protected internal override void OnEnabled() => UiSystem.Of(SkyEngine.Current).Register(this);
-    protected internal override void OnDisabled() => SkyEngine.CurrentOrNull?.GetService<UiSystem>()?.Unregister(this);
+    protected override void OnEnabled() => UiSystem.Of(SkyEngine.Current).Register(this);
+    protected override void OnDisabled() => SkyEngine.CurrentOrNull?.GetService<UiSystem>()?.Unregister(this);
 }
 
 /// <summary>

@@ -28,7 +28,7 @@ public class Button : Component, IPointerHandler
     public bool IsPressed => pointerHeld || shortcutHeld;
     public bool AcceptsPointer => Interactable;
 
-    protected internal override void OnCreated() => TargetGraphic ??= GetComponent<Graphic>();
+    protected override void OnCreated() => TargetGraphic ??= GetComponent<Graphic>();
 
     public void PointerDown(PointerEvent e)
     {
@@ -53,7 +53,7 @@ public class Button : Component, IPointerHandler
     /// <summary>Clicks the button from code, as a press and release would.</summary>
     public void Press() => Click(default);
 
-    protected internal override void OnFrameUpdate()
+    protected override void OnFrameUpdate()
     {
         if (Shortcut is not null)
         {
@@ -68,7 +68,7 @@ public class Button : Component, IPointerHandler
         if (TargetGraphic is { } g) g.StateTint = !Interactable ? DisabledTint : IsPressed ? PressedTint : NormalTint;
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         if (pointerHeld) PointerUp(default);
         if (shortcutHeld) { shortcutHeld = false; OnPointerUp?.Invoke(); }
@@ -184,7 +184,7 @@ public sealed class Slider : Component, IPointerHandler
         }
     }
 
-    protected internal override void OnCreated() => Layout();
+    protected override void OnCreated() => Layout();
 
     void SetFromPointer(Vector2 screen)
     {
@@ -201,7 +201,7 @@ public sealed class Slider : Component, IPointerHandler
     public void PointerUp(PointerEvent e) => IsDragging = false;
     public void Cancel() => IsDragging = false;
 
-    protected internal override void OnFrameUpdate()
+    protected override void OnFrameUpdate()
     {
         if (DriveAxis is null || !Interactable || IsDragging) return;
         float a = Input.Input.GetAxis(DriveAxis);
@@ -255,7 +255,7 @@ public sealed class Scrollbar : Component, IPointerHandler
         h.AnchorMax = Vertical ? new Vector2(1, hi) : new Vector2(hi, 1);
     }
 
-    protected internal override void OnCreated() => Layout();
+    protected override void OnCreated() => Layout();
 
     void SetFromPointer(Vector2 screen)
     {
@@ -443,7 +443,7 @@ public sealed class ScrollView : Component, IDragTarget
         else ScrollBy(new Vector2(notches * WheelStep, 0));
     }
 
-    protected internal override void OnFirstFrame() => SyncBar();
+    protected override void OnFirstFrame() => SyncBar();
 }
 
 /// <summary>
@@ -496,5 +496,5 @@ public sealed class Joystick : Component, IPointerHandler
         Apply(Vector2.Zero);
     }
 
-    protected internal override void OnDisabled() { if (held || Value != Vector2.Zero) Release(); }
+    protected override void OnDisabled() { if (held || Value != Vector2.Zero) Release(); }
 }

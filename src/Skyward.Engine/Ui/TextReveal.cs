@@ -40,7 +40,7 @@ public sealed class TextReveal : Component
         done?.Invoke();
     }
 
-    protected internal override void OnFrameUpdate()
+    protected override void OnFrameUpdate()
     {
         if (!IsPlaying) return;
         float dt = RealTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
