@@ -135,10 +135,17 @@ public sealed class MeshCollider : Collider
 {
     Vector3[] vertices = Array.Empty<Vector3>();
     int[] triangles = Array.Empty<int>();
+    bool twoSided = true;
 
     public Vector3[] Vertices { get => vertices; set { vertices = value ?? Array.Empty<Vector3>(); Rebuild(); } }
     /// <summary>Three vertex indices per triangle.</summary>
     public int[] Triangles { get => triangles; set { triangles = value ?? Array.Empty<int>(); Rebuild(); } }
+
+    /// <summary>
+    /// Solid from both sides (the default). A one-sided mesh is seen only from the side where
+    /// cross(b − a, c − a) of a triangle (a, b, c) points to; rays from the other side pass through.
+    /// </summary>
+    public bool TwoSided { get => twoSided; set { twoSided = value; Rebuild(); } }
 
     public void SetMesh(Vector3[] vertices, int[] triangles)
     {
@@ -165,7 +172,20 @@ public sealed class MeshCollider : Collider
                 Log.Error($"{this}: triangle index {triangles[i]} is outside the {world.Length} vertices; no collision mesh");
                 return;
             }
-        var mesh = TriangleMesh.Create<Vector3>(world, triangles.AsSpan(0, count), ignoreDegenerated: true);
+        var indices = triangles.AsSpan(0, count);
+        if (twoSided)
+        {
+            var both = new int[count * 2];
+            indices.CopyTo(both);
+            for (int i = 0; i < count; i += 3)
+            {
+                both[count + i] = indices[i];
+                both[count + i + 1] = indices[i + 2];
+                both[count + i + 2] = indices[i + 1];
+            }
+            indices = both;
+        }
+        var mesh = TriangleMesh.Create<Vector3>(world, indices, ignoreDegenerated: true);
         foreach (var s in TriangleShape.CreateAllShapes(mesh)) into.Add(s);
     }
 }

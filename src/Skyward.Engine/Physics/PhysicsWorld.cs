@@ -48,6 +48,7 @@ public sealed class PhysicsWorld : IDisposable
     readonly List<IDynamicTreeProxy> queryHits = new();
     readonly DynamicTree.RayCastFilterPre rayPre;
     int nextColliderId = 1;
+    int meshColliders;
     long step;
     int busy;
     bool disposed;
@@ -123,6 +124,7 @@ public sealed class PhysicsWorld : IDisposable
         c.world = this;
         c.id = nextColliderId++;
         colliders.Add(c);
+        if (c is MeshCollider) meshColliders++;
         Attach(c);
     }
 
@@ -131,6 +133,7 @@ public sealed class PhysicsWorld : IDisposable
         if (c.world != this) return;
         Detach(c);
         colliders.Remove(c);
+        if (c is MeshCollider) meshColliders--;
         c.world = null;
         EndPairsOf(c);
     }
@@ -508,9 +511,15 @@ public sealed class PhysicsWorld : IDisposable
         float lambda;
         try
         {
-            found = float.IsPositiveInfinity(maxDistance)
-                ? world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), rayPre, null, out proxy, out n, out lambda)
-                : world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, rayPre, null, out proxy, out n, out lambda);
+            found = TreeRay(origin, dir, maxDistance, out proxy, out n, out lambda);
+            if (!found && meshColliders > 0)
+            {
+                // A ray exactly along a shared triangle edge slips between both triangles (a plane
+                // on a round-numbered start point over grid terrain): look again a hair beside it.
+                var side = MathF.Abs(dir.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX;
+                var nudge = Vector3.Normalize(Vector3.Cross(dir, side)) * 1e-3f;
+                found = TreeRay(origin + nudge, dir, maxDistance, out proxy, out n, out lambda);
+            }
         }
         finally
         {
@@ -521,6 +530,11 @@ public sealed class PhysicsWorld : IDisposable
         hit = new RaycastHit { Collider = c, Distance = lambda, Point = origin + dir * lambda, Normal = n.ToS() };
         return true;
     }
+
+    bool TreeRay(Vector3 origin, Vector3 dir, float maxDistance, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda) =>
+        float.IsPositiveInfinity(maxDistance)
+            ? world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), rayPre, null, out proxy, out normal, out lambda)
+            : world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, rayPre, null, out proxy, out normal, out lambda);
 
     bool RayFilter(IDynamicTreeProxy proxy)
     {
