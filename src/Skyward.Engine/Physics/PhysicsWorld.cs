@@ -19,8 +19,8 @@ namespace Skyward.Engine.Physics;
 /// OnPhysicsStep hooks just before it, so forces and velocities they set act in this step):
 ///  1. Transforms that game code moved since the last step carry their bodies with them (teleport).
 ///  2. Before integration, for every moving body: gravity, continuous forces and torques, then
-///     drag (v *= 1 / (1 + drag × dt)); then the wheels: all of them find the ground first, then
-///     each pushes its body (suspension, motor, brake, rolling resistance, grip).
+///     drag (v *= 1 / (1 + drag × dt)); then the wheels: all of them find the ground, then all
+///     springs push (loads read before any push), then motor, brake, rolling resistance and grip.
 ///  3. The solver: contacts are found at the poses of step 1 and resolved, then bodies move.
 ///  4. Every body writes its pose to its object's transform.
 ///  5. Trigger overlaps are tested at the new poses.
@@ -259,7 +259,9 @@ public sealed class PhysicsWorld : IDisposable
             bodies[i].ApplyPushes(dt, g);
         }
         for (int i = 0; i < wheels.Count; i++) wheels[i].Probe(this);
-        for (int i = 0; i < wheels.Count; i++) wheels[i].Drive(dt);
+        for (int i = 0; i < wheels.Count; i++) wheels[i].Suspend();
+        for (int i = 0; i < wheels.Count; i++) wheels[i].PushUp(dt);
+        for (int i = 0; i < wheels.Count; i++) wheels[i].Grip(dt);
     }
 
     void DetectTriggers()

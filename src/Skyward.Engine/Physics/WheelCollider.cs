@@ -18,7 +18,7 @@ public sealed class WheelCollider : Component
 
     bool grounded;
     WheelHit hit;
-    float compression, spin;
+    float compression, spin, load;
     Vector3 mountWorld, downWorld;
     Vector3 contactPoint, normal;
 
@@ -98,21 +98,32 @@ public sealed class WheelCollider : Component
         b.groundedWheels++;
     }
 
-    /// <summary>Second pass: suspension and tyre pushes, as impulses over the step.</summary>
-    internal void Drive(float dt)
+    /// <summary>
+    /// Second pass: the suspension pushes. Every wheel's load is read from the body's motion before
+    /// any wheel pushes, so the order of the wheels does not matter.
+    /// </summary>
+    internal void Suspend()
+    {
+        var b = body;
+        if (!grounded || b?.jbody is null) return;
+        load = MathF.Max(0f, Spring * compression - Damper * Vector3.Dot(b.GetPointVelocity(contactPoint), -downWorld));
+    }
+
+    internal void PushUp(float dt)
+    {
+        if (!grounded || body?.jbody is null) return;
+        // The ground pushes back along its normal: a tilted strut on a free wheel does not drive the body.
+        body.ApplyImpulseAt(normal * (load * dt), contactPoint);
+        hit.Force = load;
+    }
+
+    /// <summary>Last pass, once every suspension has pushed: motor, brake, rolling resistance and grip.</summary>
+    internal void Grip(float dt)
     {
         var b = body;
         if (!grounded || b?.jbody is null) { Rpm = 0f; return; }
-
         var rot = b.Rotation;
-        var up = -downWorld;
         var p = contactPoint;
-        var v = b.GetPointVelocity(p);
-
-        // Spring and damper along the suspension; a wheel never pulls the body down.
-        float load = MathF.Max(0f, Spring * compression - Damper * Vector3.Dot(v, up));
-        b.ApplyImpulseAt(up * (load * dt), p);
-
         var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * MathF.PI / 180f);
         var fwd = Vector3.Transform(Vector3.UnitZ, rot * steer);
         fwd -= normal * Vector3.Dot(fwd, normal);
@@ -120,7 +131,7 @@ public sealed class WheelCollider : Component
         fwd = Vector3.Normalize(fwd);
         var side = Vector3.Normalize(Vector3.Cross(normal, fwd));
 
-        v = b.GetPointVelocity(p);
+        var v = b.GetPointVelocity(p);
         float vf = Vector3.Dot(v, fwd);
         float radius = MathF.Max(Radius, 1e-3f);
 
@@ -141,8 +152,8 @@ public sealed class WheelCollider : Component
         sideImpulse = Math.Clamp(sideImpulse, -limit, limit);
 
         b.ApplyImpulseAt(fwd * longImpulse + side * sideImpulse, p);
+        
 
-        hit.Force = load;
         hit.ForwardSpeed = vf;
         hit.SidewaysSpeed = vs;
         Rpm = vf / (2f * MathF.PI * radius) * 60f;
