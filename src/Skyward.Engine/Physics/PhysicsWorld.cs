@@ -62,7 +62,9 @@ public sealed class PhysicsWorld : IDisposable
     internal PhysicsWorld(Scene scene)
     {
         Scene = scene;
-        world = new World { AllowDeactivation = false, Gravity = JVector.Zero };
+        // Sleep stays allowed so that static bodies rest out of the step's way; moving bodies are
+        // kept awake one by one (Rigidbody.CreateBody).
+        world = new World { Gravity = JVector.Zero };
         recorder = new ContactRecorder(this, world.NarrowPhaseFilter);
         world.NarrowPhaseFilter = recorder;
         world.BroadPhaseFilter = new TriggerFilter();
@@ -71,6 +73,9 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     public Scene Scene { get; }
+
+    /// <summary>The Jitter world inside, for diagnostics in tests and benchmarks only.</summary>
+    internal World Inner => world;
 
     /// <summary>World gravity; −9.81 on y unless changed.</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);

@@ -169,6 +169,7 @@ public sealed class Rigidbody : Component
         b.Tag = this;
         b.Damping = (0f, 0f);          // drag is ours: see ApplyPushes
         b.AffectedByGravity = false;   // so is gravity, to act in the same step as forces
+        b.DeactivationTime = TimeSpan.MaxValue; // never falls asleep
         b.Position = Transform.Position.ToJ();
         b.Orientation = Transform.Rotation.ToJ();
         b.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;

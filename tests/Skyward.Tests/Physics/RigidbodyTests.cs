@@ -137,6 +137,21 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void Body_resting_for_a_long_time_stays_awake_for_forces_and_triggers()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var rb = s.Body(new Vector3(0, 0.5f, 0));
+        s.Steps(500); // ten seconds at rest: a sleeping body would ignore what follows
+        var zone = s.StaticBox(new Vector3(0, 0.5f, 3), new Vector3(2, 2, 2), trigger: true);
+        var log = zone.AddComponent<ContactLog>();
+        rb.Object.AddComponent<Pusher>(p => p.Push = new Vector3(0, 0, 20));
+        s.Steps(100);
+        Assert.True(rb.Position.Z > 3f, $"at {rb.Position}");
+        Assert.Equal(1, log.Count("trigger enter"));
+    }
+
+    [Fact]
     public void Kinematic_body_ignores_gravity_and_forces_and_carries_a_dynamic_body()
     {
         using var s = new PhysicsScene();
