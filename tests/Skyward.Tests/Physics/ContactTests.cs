@@ -70,7 +70,7 @@ public class ContactTests
         Assert.InRange(rb.Position.Y, 0.45f, 0.55f);
     }
 
-    public enum Removal { DisableCollider, DeactivateObject, DestroyObject, DisableBody }
+    public enum Removal { DisableCollider, DeactivateObject, DestroyObject }
 
     [Theory]
     [InlineData(Removal.DisableCollider)]
