@@ -115,7 +115,7 @@ public sealed class PhysicsStepBenchmark : IBenchmark
             Physics.Raycast(p - new Vector3(0, 10, 0), -Vector3.UnitY, out hit, ignoreBody: Body);
         }
 
-        protected internal override void OnPhysicsStep() => Fly();
+        protected override void OnPhysicsStep() => Fly();
     }
 
     sealed class RingCounter : Component, ITriggerHandler

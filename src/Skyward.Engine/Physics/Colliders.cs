@@ -33,8 +33,8 @@ public abstract class Collider : Component
     /// <summary>True while the collider is part of a physics world.</summary>
     public bool IsInWorld => world is not null;
 
-    protected internal override void OnEnabled() => PhysicsWorld.ForNewComponents.AddCollider(this);
-    protected internal override void OnDisabled() => world?.RemoveCollider(this);
+    protected override void OnEnabled() => PhysicsWorld.ForNewComponents.AddCollider(this);
+    protected override void OnDisabled() => world?.RemoveCollider(this);
 
     /// <summary>Re-reads the object's pose and scale (a static collider moved by game code).</summary>
     public void SyncTransform() => Rebuild();

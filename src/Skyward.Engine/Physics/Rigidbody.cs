@@ -160,8 +160,8 @@ public sealed class Rigidbody : Component
 
     // ---- lifecycle ----
 
-    protected internal override void OnEnabled() => PhysicsWorld.ForNewComponents.AddBody(this);
-    protected internal override void OnDisabled() => world?.RemoveBody(this);
+    protected override void OnEnabled() => PhysicsWorld.ForNewComponents.AddBody(this);
+    protected override void OnDisabled() => world?.RemoveBody(this);
 
     internal JRigidBody CreateBody(Jitter2.World w)
     {

@@ -67,8 +67,8 @@ public sealed class WheelCollider : Component
                    * Quaternion.CreateFromAxisAngle(Vector3.UnitX, spin);
     }
 
-    protected internal override void OnEnabled() => PhysicsWorld.ForNewComponents.AddWheel(this);
-    protected internal override void OnDisabled()
+    protected override void OnEnabled() => PhysicsWorld.ForNewComponents.AddWheel(this);
+    protected override void OnDisabled()
     {
         world?.RemoveWheel(this);
         grounded = false;

@@ -7,7 +7,7 @@ using Skyward.Engine.Physics;
 namespace Skyward.Tests.Physics;
 
 /// <summary>Draws in a real window (run the suite under xvfb-run).</summary>
-[Collection("RaylibWindow")]
+[Collection("window")]
 public class ColliderDebugDrawTests
 {
     [Fact]

@@ -190,6 +190,6 @@ public class RigidbodyTests
     public sealed class Pusher : Component
     {
         public Vector3 Push;
-        protected internal override void OnPhysicsStep() => GetComponent<Rigidbody>()!.AddForce(Push);
+        protected override void OnPhysicsStep() => GetComponent<Rigidbody>()!.AddForce(Push);
     }
 }

@@ -107,6 +107,6 @@ public class WheelTests
     public sealed class Thrust : Component
     {
         public float Force;
-        protected internal override void OnPhysicsStep() => GetComponent<Rigidbody>()!.AddRelativeForce(new Vector3(0, 0, Force));
+        protected override void OnPhysicsStep() => GetComponent<Rigidbody>()!.AddRelativeForce(new Vector3(0, 0, Force));
     }
 }

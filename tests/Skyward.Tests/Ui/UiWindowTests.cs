@@ -6,14 +6,12 @@ using Skyward.Engine.Ui;
 
 namespace Skyward.Tests.Ui;
 
-[CollectionDefinition("Window", DisableParallelization = true)]
-public class WindowCollection { }
 
 /// <summary>
 /// Draws the showcase interface in a real raylib window (in this process; run under xvfb-run)
 /// and reads the pixels back.
 /// </summary>
-[Collection("Window")]
+[Collection("window")]
 public class UiWindowTests
 {
     [Fact]
