@@ -297,7 +297,7 @@ public static class UiRenderer
     {
         pixels = Math.Clamp(pixels, 6, 200);
         if (fonts.TryGetValue(pixels, out var f)) return f;
-        fontPath ??= ContentFiles.Find(Path.Combine("fonts", Text.DefaultFont + ".ttf"));
+        fontPath ??= Skyward.Engine.Storage.ContentFolder.Find(Path.Combine("fonts", Text.DefaultFont + ".ttf"));
         codepoints ??= LoadCodepoints();
         f = fontPath is null
             ? Raylib.GetFontDefault()
@@ -320,7 +320,7 @@ public static class UiRenderer
     {
         var set = new SortedSet<int>();
         for (int c = 32; c < 127; c++) set.Add(c);
-        var list = ContentFiles.Find(Path.Combine("fonts", "characters.txt"));
+        var list = Skyward.Engine.Storage.ContentFolder.Find(Path.Combine("fonts", "characters.txt"));
         if (list is not null)
             foreach (var line in File.ReadAllLines(list))
             {
@@ -403,33 +403,5 @@ public static class UiRenderer
             if (cur.Length > 0) lines.Add(cur.ToString());
         }
         return lines;
-    }
-}
-
-/// <summary>Finds files under the repository's content folder from wherever the program runs.</summary>
-public static class ContentFiles
-{
-    static string? root;
-
-    public static string? Root
-    {
-        get
-        {
-            if (root is not null) return root;
-            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            {
-                var c = Path.Combine(d.FullName, "content");
-                if (Directory.Exists(c) && (File.Exists(Path.Combine(d.FullName, "Skyward.slnx")) || Directory.Exists(Path.Combine(c, "fonts"))))
-                    return root = c;
-            }
-            return null;
-        }
-    }
-
-    public static string? Find(string relative)
-    {
-        if (Root is not { } r) return null;
-        var p = Path.Combine(r, relative);
-        return File.Exists(p) ? p : null;
     }
 }
