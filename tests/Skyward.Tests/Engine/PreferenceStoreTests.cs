@@ -83,7 +83,8 @@ public sealed class PreferenceStoreTests : IDisposable
         Directory.CreateDirectory(folder);
         System.IO.File.WriteAllText(File, content);
         var lines = new List<string>();
-        void Listen(LogLevel level, string line) { if (level == LogLevel.Error) lines.Add(line); }
+        // Other tests log at the same time: keep only lines about this file.
+        void Listen(LogLevel level, string line) { if (level == LogLevel.Error && line.Contains(File)) lines.Add(line); }
         Log.Written += Listen;
         Log.Quiet = true;
         try
