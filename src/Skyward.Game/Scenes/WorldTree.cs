@@ -22,6 +22,8 @@ public sealed class WorldTree
     public required SceneObject Ocean { get; init; }
     /// <summary>The sea's contact volume: a trigger below the surface. Switched off until the flight starts.</summary>
     public required SceneObject OceanCollider { get; init; }
+    /// <summary>The trigger box on <see cref="OceanCollider"/>; disabled until the flight enables it.</summary>
+    public required Engine.Physics.BoxCollider OceanBox { get; init; }
     public required TimeWeatherManager Weather { get; init; }
     /// <summary>Parent of the anchor objects, one per <see cref="WorldLayout.Anchors"/> entry, named as it is.</summary>
     public required SceneObject Anchors { get; init; }
@@ -51,7 +53,8 @@ public sealed class WorldTree
         ocean.AddComponent<MeshRenderer>(r => r.SharedMaterial = seaMaterial);
         ocean.AddComponent<SeaSurface>();
         var oceanCollider = new SceneObject("OceanCollider");
-        oceanCollider.Transform.Position = layout.OceanVolume.Center;
+        var oceanBox = WorldColliders.AddWaterVolume(oceanCollider, layout.OceanVolume);
+        WorldColliders.AddStatic(env, layout);
 
         var sun = new SceneObject("Sun");
         var sunLight = sun.AddComponent<Light>(l => l.Role = LightRole.Sun);
@@ -64,7 +67,7 @@ public sealed class WorldTree
 
         return new WorldTree
         {
-            Layout = layout, GameEnvironment = env, Ocean = ocean, OceanCollider = oceanCollider, Weather = weather,
+            Layout = layout, GameEnvironment = env, Ocean = ocean, OceanCollider = oceanCollider, OceanBox = oceanBox, Weather = weather,
             Anchors = anchors, Sun = sun, Fill = fill,
         };
     }

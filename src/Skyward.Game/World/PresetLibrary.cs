@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 using Skyward.Engine;
+using Skyward.Engine.Storage;
 
 namespace Skyward.Game.World;
 
@@ -15,7 +16,7 @@ public sealed class PresetDataException(string message) : Exception(message);
 /// </summary>
 public static class PresetLibrary
 {
-    public static string DefaultPath => WorldContent.File("weather", "presets.json");
+    public static string DefaultPath => Path.Combine(ContentFolder.Require(), "weather", "presets.json");
 
     static readonly Dictionary<string, FieldInfo> Fields =
         typeof(Preset).GetFields(BindingFlags.Public | BindingFlags.Instance).ToDictionary(f => f.Name, StringComparer.Ordinal);
