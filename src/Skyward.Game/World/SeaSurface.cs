@@ -13,7 +13,7 @@ namespace Skyward.Game.World;
 public sealed class SeaSurface : Component
 {
     public float Radius = 17000f;
-    public int Cells = 48;
+    public int Cells = 36;
     public float Snap = 200f;
     public float WaveHeight = 0.9f;
 

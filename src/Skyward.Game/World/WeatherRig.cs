@@ -13,7 +13,7 @@ namespace Skyward.Game.World;
 /// </summary>
 public static class WeatherRig
 {
-    public const int FogRings = 4;
+    public const int FogRings = 3;
     public static readonly IReadOnlyList<string> CloudKinds = ["Cumulus", "Overcast", "Storm", "HighHaze"];
 
     public static TimeWeatherManager Build(SceneObject obj, List<Preset> presets, Light sun, Light fill, MeshRenderer water)
@@ -38,9 +38,9 @@ public static class WeatherRig
 
         var clouds = new[]
         {
-            Cloud(obj, "Cumulus", 1500f, new Vector3(14000, 500, 14000), 160, 700f, new Color(1f, 1f, 1f, 0.85f), 4f),
-            Cloud(obj, "Overcast", 1100f, new Vector3(14000, 300, 14000), 260, 1500f, new Color(0.8f, 0.82f, 0.85f, 0.75f), 6f),
-            Cloud(obj, "Storm", 800f, new Vector3(12000, 400, 12000), 280, 1600f, new Color(0.38f, 0.4f, 0.45f, 0.85f), 10f),
+            Cloud(obj, "Cumulus", 1500f, new Vector3(14000, 500, 14000), 110, 800f, new Color(1f, 1f, 1f, 0.85f), 4f),
+            Cloud(obj, "Overcast", 1200f, new Vector3(14000, 300, 14000), 200, 1600f, new Color(0.8f, 0.82f, 0.85f, 0.75f), 6f),
+            Cloud(obj, "Storm", 1150f, new Vector3(12000, 300, 12000), 220, 1700f, new Color(0.5f, 0.52f, 0.57f, 0.7f), 10f),
             Cloud(obj, "HighHaze", 3200f, new Vector3(16000, 200, 16000), 90, 1800f, new Color(1f, 0.97f, 0.95f, 0.4f), 3f),
         };
         clouds[0].Material = clouds[1].Material = clouds[2].Material = clouds[3].Material = puff;
@@ -50,8 +50,8 @@ public static class WeatherRig
             ps.Material = drop;
             ps.Shape = ParticleShape.Box; ps.BoxSize = new Vector3(260f, 260f, 4f);
             ps.StartSpeed = 100f; ps.StartLifetime = 1.1f; ps.Duration = 2f; ps.Variation = 0.1f;
-            ps.StartSize = 0.45f; ps.StartColor = new Color(0.75f, 0.8f, 0.9f, 0.45f); ps.EndColor = new Color(1f, 1f, 1f, 0.6f);
-            ps.EmissionRate = 3000f; ps.MaxParticles = 3500;
+            ps.StartSize = 0.3f; ps.StartColor = new Color(0.7f, 0.75f, 0.85f, 0.35f); ps.EndColor = new Color(1f, 1f, 1f, 0.6f);
+            ps.EmissionRate = 1600f; ps.MaxParticles = 2000;
         });
         var snow = Particles(obj, "Snow", ps =>
         {

@@ -91,7 +91,7 @@ public static class WorldMeshes
         {
             b.Done.Add(b.Current);
             for (int i = 0; i < b.Done.Count; i++)
-                if (b.Done[i].VertexCount > 0)
+                if (b.Done[i].TriangleCount > 0)
                     chunks.Add(new WorldChunk(b.Done.Count > 1 ? $"{b.Name} #{i}" : b.Name, b.Material, b.Cx, b.Cz, b.Done[i]));
         }
         return chunks;
@@ -113,6 +113,15 @@ public static class WorldMeshes
         // One night tile spans 8 × 8 windows; a per-building offset keeps neighbours from matching.
         var shift = new Vector2(MathF.Abs(box.BaseCenter.X * 0.37f) % 8f, MathF.Abs(box.BaseCenter.Z * 0.29f) % 8f);
         for (int i = before; i < m.UV.Count; i++) m.UV[i] = (m.UV[i] + shift) / 8f;
+    }
+
+    static bool Hidden(Vector3 low, Vector3 p1, Vector3 p2, Vector3 high, float seaLevel)
+    {
+        float top = MathF.Max(MathF.Max(low.Y, p1.Y), MathF.Max(p2.Y, high.Y));
+        if (top < seaLevel - 1.5f) return true;
+        static bool Inside((float MinX, float MinZ, float MaxX, float MaxZ) r, Vector3 a, Vector3 b) =>
+            a.X >= r.MinX && b.X <= r.MaxX && a.Z >= r.MinZ && b.Z <= r.MaxZ;
+        return Inside(WorldGenerator.CityArea, low, high) || Inside(WorldGenerator.AirportArea, low, high);
     }
 
     delegate MeshData Target(ChunkMaterial material, Vector3 position, int vertices);
@@ -145,6 +154,8 @@ public static class WorldMeshes
                     for (int ix = 0; ix < x1 - x0; ix++)
                     {
                         int a = b + iz * row + ix, c = a + row;
+                        // Cells under the sea or under the city's and airport's own ground are never seen: drawing them only costs fill.
+                        if (Hidden(m.Vertices[a], m.Vertices[a + 1], m.Vertices[c], m.Vertices[c + 1], w.SeaLevel)) continue;
                         // Seen from above, clockwise: a, c, c + 1 and a, c + 1, a + 1.
                         m.Triangles.Add(a); m.Triangles.Add(c); m.Triangles.Add(c + 1);
                         m.Triangles.Add(a); m.Triangles.Add(c + 1); m.Triangles.Add(a + 1);
