@@ -24,26 +24,27 @@ public static class SkyTextures
     /// <summary>A sky texture by name; an unknown name gives the day sky.</summary>
     public static Texture Sky(string name) => name switch
     {
-        "night" => Cached("sky-night", () => SkyTexture("sky-night", stars: true, streaks: 0.02f, baseLevel: 0.3f)),
-        "overcast" => Cached("sky-overcast", () => SkyTexture("sky-overcast", stars: false, streaks: 0.18f)),
-        "storm" => Cached("sky-storm", () => SkyTexture("sky-storm", stars: false, streaks: 0.3f)),
-        _ => Cached("sky-day", () => SkyTexture("sky-day", stars: false, streaks: 0.08f)),
+        "night" => Cached("sky-night", () => SkyTexture("sky-night", stars: true, streaks: 0.02f, baseLevel: 0.3f, size: 1024)),
+        "overcast" => Cached("sky-overcast", () => SkyTexture("sky-overcast", stars: false, streaks: 0.08f)),
+        "storm" => Cached("sky-storm", () => SkyTexture("sky-storm", stars: false, streaks: 0.12f)),
+        _ => Cached("sky-day", () => SkyTexture("sky-day", stars: false, streaks: 0.04f)),
     };
 
-    static Texture SkyTexture(string name, bool stars, float streaks, float baseLevel = 1f)
+    static Texture SkyTexture(string name, bool stars, float streaks, float baseLevel = 1f, int size = 256)
     {
-        const int size = 256;
         var rng = new Random(name.Length * 31 + 5);
         var star = new HashSet<int>();
-        if (stars) for (int i = 0; i < 900; i++) star.Add(rng.Next(size * size));
+        if (stars) for (int i = 0; i < 2500; i++) star.Add(rng.Next(size * size));
         var t = Texture.FromColors(name, size, size, (x, y) =>
         {
             if (star.Contains(y * size + x)) return Color.White;
-            float n = Mathx.PerlinNoise(x / 23f, y / 9f) * 0.6f + Mathx.PerlinNoise(x / 7f, y / 5f) * 0.4f;
+            float fx = x * 256f / size, fy = y * 256f / size;
+            float n = Mathx.PerlinNoise(fx / 23f, fy / 9f) * 0.6f + Mathx.PerlinNoise(fx / 7f, fy / 5f) * 0.4f;
             float k = (1f - streaks + streaks * 2f * n) * baseLevel;
             return new Color(k, k, k);
         });
         t.Repeat = false;
+        t.Smooth = !stars; // stars stay sharp points
         return t;
     }
 

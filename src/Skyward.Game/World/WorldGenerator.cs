@@ -263,7 +263,7 @@ public static class WorldGenerator
     {
         var (minX, minZ, maxX, maxZ) = AirportArea;
         w.Surfaces.Add(new("AirportGrass", new WorldBox(new(0.5f * (minX + maxX), -1f, 0.5f * (minZ + maxZ)), new(maxX - minX, 1f, maxZ - minZ), 0f),
-            new Color(0.38f, 0.5f, 0.28f), SurfaceKind.Ground));
+            new Color(0.31f, 0.45f, 0.22f), SurfaceKind.Ground));
         AddRunway(w, "09/27", "Runway09_Threshold", "Runway27_Threshold", new(2800f, 0f, -450f), 2600f, 60f, 90f);
         AddRunway(w, "18/36", "Runway36_Threshold", "Runway18_Threshold", new(4380f, 0f, -1520f), 2200f, 55f, 0f);
 
