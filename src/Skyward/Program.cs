@@ -5,6 +5,7 @@ using Skyward.Engine.Desktop.Showcase;
 using Skyward.Engine.Hosting;
 using Skyward.Engine.Scenes;
 using Skyward.Engine.Storage;
+using Skyward.Game.Scenes;
 
 namespace Skyward;
 
@@ -21,6 +22,7 @@ public sealed class CommandLine
     public string? Scene { get; set; }
     public bool NoSound { get; set; }
     public bool NoVSync { get; set; }
+    public int Preset { get; set; }
 
     public const string Usage = """
         usage: Skyward [options]
@@ -34,6 +36,7 @@ public sealed class CommandLine
           --showcase            the same as --scene showcase
           --no-sound            do not open the sound device
           --no-vsync            do not wait for the display between frames
+          --preset N            weather preset id for the world tour (default 0)
         """;
 
     /// <summary>Parses the arguments; returns an error message or null.</summary>
@@ -70,6 +73,10 @@ public sealed class CommandLine
                 case "--showcase": cl.Scene = ShowcaseScene.Name; break;
                 case "--no-sound": cl.NoSound = true; break;
                 case "--no-vsync": cl.NoVSync = true; break;
+                case "--preset":
+                    if (!int.TryParse(Next(), out int preset)) return "--preset needs a whole number";
+                    cl.Preset = preset;
+                    break;
                 case "--help" or "-h": return "";
                 default: return $"unknown option {a}";
             }
@@ -88,6 +95,7 @@ public static class Program
     {
         [ShowcaseScene.Name] = ShowcaseScene.Build,
         [AxesScene.Name] = AxesScene.Build,
+        [WorldTourScene.Name] = WorldTourScene.Build,
     };
 
     public const string DefaultScene = ShowcaseScene.Name;
@@ -108,6 +116,7 @@ public static class Program
             return 2;
         }
 
+        WorldTourScene.PresetId = cl.Preset;
         var dataDir = DataFolders.Resolve(cl.DataDir);
         Directory.CreateDirectory(dataDir);
         var prefs = PreferenceStore.Open(Path.Combine(dataDir, DataFolders.PreferencesFileName));

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Skyward.Engine;
+using Skyward.Engine.Audio;
+using Skyward.Engine.Maths;
+using Skyward.Engine.Objects;
+using Skyward.Engine.Rendering;
+using Skyward.Game.World;
+using Skyward.Game.World.Geometry;
+
+namespace Skyward.Game.Scenes;
+
+/// <summary>
+/// The world a flight is flown in, built into the active scene: the ground and city
+/// (<see cref="GameEnvironment"/>), the sea (<see cref="Ocean"/>) with its contact volume
+/// (<see cref="OceanCollider"/>), the sky and weather (<see cref="Weather"/>) and the named anchors.
+/// </summary>
+public sealed class WorldTree
+{
+    public required WorldLayout Layout { get; init; }
+    /// <summary>Everything on land: terrain, city, airport, with their colliders.</summary>
+    public required SceneObject GameEnvironment { get; init; }
+    public required SceneObject Ocean { get; init; }
+    /// <summary>The sea's contact volume: a trigger below the surface. Switched off until the flight starts.</summary>
+    public required SceneObject OceanCollider { get; init; }
+    /// <summary>The trigger box on <see cref="OceanCollider"/>; disabled until the flight enables it.</summary>
+    public required Engine.Physics.BoxCollider OceanBox { get; init; }
+    public required TimeWeatherManager Weather { get; init; }
+    /// <summary>Parent of the anchor objects, one per <see cref="WorldLayout.Anchors"/> entry, named as it is.</summary>
+    public required SceneObject Anchors { get; init; }
+    public required SceneObject Sun { get; init; }
+    public required SceneObject Fill { get; init; }
+
+    public SceneObject? Anchor(string name) => Anchors.Find(name);
+
+    /// <summary>Builds the world and its weather under the scene root; call from a scene builder.</summary>
+    public static WorldTree Build(int seed = WorldGenerator.DefaultSeed, List<Preset>? presets = null)
+    {
+        var layout = WorldGenerator.Generate(seed);
+        var env = new SceneObject("GameEnvironment");
+        BuildChunks(env, layout, out var cityLights);
+
+        var anchors = new SceneObject("Anchors", env);
+        foreach (var a in layout.Anchors)
+        {
+            var o = new SceneObject(a.Name, anchors);
+            o.Transform.Position = a.Position;
+            o.Transform.Rotation = Mathx.Euler(0f, a.Yaw, 0f);
+        }
+
+        var ocean = new SceneObject("Ocean");
+        ocean.Transform.Position = new Vector3(0, layout.SeaLevel, 0);
+        var seaMaterial = new Material("Sea") { RenderQueue = Material.GeometryQueue + 10 };
+        ocean.AddComponent<MeshRenderer>(r => r.SharedMaterial = seaMaterial);
+        ocean.AddComponent<SeaSurface>();
+        var oceanCollider = new SceneObject("OceanCollider");
+        var oceanBox = WorldColliders.AddWaterVolume(oceanCollider, layout.OceanVolume);
+        WorldColliders.AddStatic(env, layout);
+
+        var sun = new SceneObject("Sun");
+        var sunLight = sun.AddComponent<Light>(l => l.Role = LightRole.Sun);
+        var fill = new SceneObject("Fill");
+        var fillLight = fill.AddComponent<Light>(l => l.Role = LightRole.Fill);
+
+        var weatherObject = new SceneObject("TimeWeatherManager");
+        var weather = WeatherRig.Build(weatherObject, presets ?? PresetLibrary.Load(), sunLight, fillLight, ocean.GetComponent<MeshRenderer>()!);
+        weather.CityLights = cityLights;
+
+        return new WorldTree
+        {
+            Layout = layout, GameEnvironment = env, Ocean = ocean, OceanCollider = oceanCollider, OceanBox = oceanBox, Weather = weather,
+            Anchors = anchors, Sun = sun, Fill = fill,
+        };
+    }
+
+    static void BuildChunks(SceneObject env, WorldLayout layout, out SceneObject cityLights)
+    {
+        var ground = new Material("Ground") { MainTexture = SkyTextures.Facade() };
+        ground.SetFloat(Material.ShininessProperty, 0.05f);
+        var facade = new Material("Facade") { MainTexture = SkyTextures.Facade() };
+        facade.SetColor(Material.SpecColorProperty, new Color(0.25f, 0.25f, 0.25f));
+        facade.SetFloat(Material.ShininessProperty, 0.3f);
+        var lights = new Material("NightLights", Shading.UnlitNoFog)
+        {
+            MainTexture = SkyTextures.NightWindows(), RenderQueue = Material.TransparentQueue, Blend = BlendMode.Additive, DepthWrite = false,
+        };
+        var glow = new Material("NightGlow", Shading.UnlitNoFog)
+        {
+            MainTexture = SkyTextures.Puff(), RenderQueue = Material.TransparentQueue, Blend = BlendMode.Additive, DepthWrite = false,
+        };
+
+        var statics = new SceneObject("Static", env);
+        cityLights = new SceneObject("CityLights", env);
+        foreach (var chunk in WorldMeshes.Build(layout))
+        {
+            var parent = chunk.Material == ChunkMaterial.Lights ? cityLights : statics;
+            var mesh = ToMesh(chunk.Mesh, chunk.Name);
+            var o = new SceneObject(chunk.Name, parent);
+            var mat = chunk.Material switch { ChunkMaterial.Facade => facade, ChunkMaterial.Lights => lights, _ => ground };
+            o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = mat; });
+        }
+        // Street and runway lights are the flat squares of the light chunks: give them the glow.
+        foreach (var r in cityLights.GetComponentsInChildren<MeshRenderer>(true))
+            SplitGlow(r, glow);
+        cityLights.SetActive(false);
+    }
+
+    // A light chunk holds window skins (night texture) and light squares (glow texture): split them.
+    static void SplitGlow(MeshRenderer r, Material glow)
+    {
+        var m = r.Mesh!;
+        var solid = new Vector2(0.03f, 0.03f);
+        var a = new MeshData(); var b = new MeshData();
+        for (int q = 0; q + 3 < m.VertexCount; q += 4)
+        {
+            bool isGlow = m.UV[q] == solid;
+            var target = isGlow ? b : a;
+            if (isGlow)
+                target.AddQuad(m.Vertices[q], m.Vertices[q + 1], m.Vertices[q + 2], m.Vertices[q + 3], m.Colors[q],
+                    new(0, 0), new(0, 1), new(1, 1), new(1, 0));
+            else
+                target.AddQuad(m.Vertices[q], m.Vertices[q + 1], m.Vertices[q + 2], m.Vertices[q + 3], m.Colors[q], m.UV[q], m.UV[q + 1], m.UV[q + 2], m.UV[q + 3]);
+        }
+        r.Mesh = ToMesh(a, m.Name);
+        var o = new SceneObject(m.Name + " glow", r.Object.Parent);
+        var gm = ToMesh(b, m.Name + " glow");
+        o.AddComponent<MeshRenderer>(x => { x.Mesh = gm; x.SharedMaterial = glow; });
+    }
+
+    internal static Mesh ToMesh(MeshData d, string name) => new(name)
+    {
+        Vertices = d.Vertices.ToArray(), Normals = d.Normals.ToArray(), Colors = d.Colors.ToArray(), UV = d.UV.ToArray(), Triangles = d.Triangles.ToArray(),
+    };
+}

@@ -1,0 +1,165 @@
+using System.Numerics;
+using Skyward.Engine;
+
+namespace Skyward.Game.World.Geometry;
+
+/// <summary>Which material a chunk is drawn with.</summary>
+public enum ChunkMaterial
+{
+    /// <summary>Vertex-coloured lit surfaces: terrain, streets, blocks, runways, marks, trees.</summary>
+    Ground,
+    /// <summary>Building walls with the window texture.</summary>
+    Facade,
+    /// <summary>Night lights added on top: lit windows, street and runway lights.</summary>
+    Lights,
+}
+
+/// <summary>One merged mesh of one material in one area of the world.</summary>
+public sealed record WorldChunk(string Name, ChunkMaterial Material, int CellX, int CellZ, MeshData Mesh);
+
+/// <summary>
+/// Turns a layout into a few dozen chunk meshes: everything of one material in one square area is
+/// merged, and a chunk is split only where it would pass the renderer's 16-bit vertex limit.
+/// </summary>
+public static class WorldMeshes
+{
+    public const float CellSize = 3000f;
+    public const int MaxChunkVertices = 60000;
+
+    sealed class Bucket(string name, ChunkMaterial material, int cx, int cz)
+    {
+        public readonly List<MeshData> Done = new();
+        public MeshData Current = new();
+        public readonly string Name = name;
+        public readonly ChunkMaterial Material = material;
+        public readonly int Cx = cx, Cz = cz;
+
+        public MeshData Room(int vertices)
+        {
+            if (Current.VertexCount + vertices > MaxChunkVertices && Current.VertexCount > 0)
+            {
+                Done.Add(Current);
+                Current = new MeshData();
+            }
+            return Current;
+        }
+    }
+
+    public static List<WorldChunk> Build(WorldLayout w)
+    {
+        var buckets = new Dictionary<(ChunkMaterial, int, int), Bucket>();
+        MeshData At(ChunkMaterial m, Vector3 p, int vertices)
+        {
+            int cx = (int)MathF.Floor(p.X / CellSize), cz = (int)MathF.Floor(p.Z / CellSize);
+            if (!buckets.TryGetValue((m, cx, cz), out var b)) buckets[(m, cx, cz)] = b = new Bucket($"{m} {cx},{cz}", m, cx, cz);
+            return b.Room(vertices);
+        }
+
+        AddTerrain(w, At);
+        foreach (var s in w.Surfaces)
+            At(ChunkMaterial.Ground, s.Box.BaseCenter, 20).AddBox(s.Box.BaseCenter, s.Box.Size, s.Box.Yaw, s.Color);
+        foreach (var s in w.Markings)
+            At(ChunkMaterial.Ground, s.Box.BaseCenter, 4).AddFlat(
+                s.Box.BaseCenter.X - HalfX(s.Box), s.Box.BaseCenter.Z - HalfZ(s.Box), s.Box.BaseCenter.X + HalfX(s.Box), s.Box.BaseCenter.Z + HalfZ(s.Box), s.Box.Top, s.Color);
+        foreach (var (b, h) in w.Trees)
+        {
+            var m = At(ChunkMaterial.Ground, b, 40);
+            m.AddPrism(b, 1.2f, h * 0.3f, 4, new Color(0.35f, 0.25f, 0.16f));
+            m.AddPrism(b + new Vector3(0, h * 0.25f, 0), h * 0.32f, h * 0.75f, 6, new Color(0.2f, 0.38f, 0.17f), topRadius: 0f);
+        }
+        foreach (var b in w.Buildings)
+        {
+            var box = b.Box;
+            var roof = Color.Lerp(b.Color, new Color(0.35f, 0.35f, 0.37f), 0.5f);
+            if (b.Style == BuildingStyle.Landmark && b.Name == "SkyTower")
+            {
+                var m = At(ChunkMaterial.Facade, box.BaseCenter, 120);
+                m.AddBox(box.BaseCenter, box.Size, box.Yaw, b.Color, UvMode.Facade, roof);
+                m.AddPrism(box.BaseCenter + new Vector3(0, box.Size.Y, 0), 10f, 14f, 8, new Color(0.8f, 0.8f, 0.82f));
+                m.AddPrism(box.BaseCenter + new Vector3(0, box.Size.Y + 14f, 0), 1.5f, 45f, 4, new Color(0.85f, 0.2f, 0.2f), topRadius: 0.3f);
+                continue;
+            }
+            var uv = b.Style is BuildingStyle.Hangar or BuildingStyle.Tower ? UvMode.Solid : UvMode.Facade;
+            At(ChunkMaterial.Facade, box.BaseCenter, 20).AddBox(box.BaseCenter, box.Size, box.Yaw, b.Color, uv, roof);
+            if (uv == UvMode.Facade && box.Size.Y > 6f) AddNightWindows(At(ChunkMaterial.Lights, box.BaseCenter, 16), box);
+        }
+        foreach (var (p, c, size) in w.Lights)
+            At(ChunkMaterial.Lights, p, 4).AddFlat(p.X - size * 0.5f, p.Z - size * 0.5f, p.X + size * 0.5f, p.Z + size * 0.5f, p.Y, c);
+
+        var chunks = new List<WorldChunk>();
+        foreach (var b in buckets.Values)
+        {
+            b.Done.Add(b.Current);
+            for (int i = 0; i < b.Done.Count; i++)
+                if (b.Done[i].TriangleCount > 0)
+                    chunks.Add(new WorldChunk(b.Done.Count > 1 ? $"{b.Name} #{i}" : b.Name, b.Material, b.Cx, b.Cz, b.Done[i]));
+        }
+        return chunks;
+    }
+
+    static float HalfX(WorldBox b) => (b.Yaw % 180f == 0f ? b.Size.X : b.Size.Z) * 0.5f;
+    static float HalfZ(WorldBox b) => (b.Yaw % 180f == 0f ? b.Size.Z : b.Size.X) * 0.5f;
+
+    /// <summary>A second skin just off the walls; its texture adds lit windows at night (black adds nothing).</summary>
+    static void AddNightWindows(MeshData m, WorldBox box)
+    {
+        var grown = box with { Size = box.Size + new Vector3(0.6f, 0f, 0.6f) };
+        int before = m.VertexCount;
+        m.AddBox(grown.BaseCenter + new Vector3(0, 2f, 0), grown.Size - new Vector3(0, 2f, 0), grown.Yaw, Color.White, UvMode.Facade);
+        // Drop the roof: the last quad AddBox wrote.
+        int roofStart = m.VertexCount - 4;
+        m.Vertices.RemoveRange(roofStart, 4); m.Normals.RemoveRange(roofStart, 4); m.Colors.RemoveRange(roofStart, 4); m.UV.RemoveRange(roofStart, 4);
+        m.Triangles.RemoveRange(m.Triangles.Count - 6, 6);
+        // One night tile spans 8 × 8 windows; a per-building offset keeps neighbours from matching.
+        var shift = new Vector2(MathF.Abs(box.BaseCenter.X * 0.37f) % 8f, MathF.Abs(box.BaseCenter.Z * 0.29f) % 8f);
+        for (int i = before; i < m.UV.Count; i++) m.UV[i] = (m.UV[i] + shift) / 8f;
+    }
+
+    static bool Hidden(Vector3 low, Vector3 p1, Vector3 p2, Vector3 high, float seaLevel)
+    {
+        float top = MathF.Max(MathF.Max(low.Y, p1.Y), MathF.Max(p2.Y, high.Y));
+        if (top < seaLevel - 1.5f) return true;
+        static bool Inside((float MinX, float MinZ, float MaxX, float MaxZ) r, Vector3 a, Vector3 b) =>
+            a.X >= r.MinX && b.X <= r.MaxX && a.Z >= r.MinZ && b.Z <= r.MaxZ;
+        return Inside(WorldGenerator.CityArea, low, high) || Inside(WorldGenerator.AirportArea, low, high);
+    }
+
+    delegate MeshData Target(ChunkMaterial material, Vector3 position, int vertices);
+
+    static void AddTerrain(WorldLayout w, Target at)
+    {
+        var t = w.Terrain;
+        int cellsPerChunk = (int)(CellSize / t.Cell);
+        for (int z0 = 0; z0 < t.Cells; z0 += cellsPerChunk)
+            for (int x0 = 0; x0 < t.Cells; x0 += cellsPerChunk)
+            {
+                int x1 = Math.Min(t.Cells, x0 + cellsPerChunk), z1 = Math.Min(t.Cells, z0 + cellsPerChunk);
+                int row = x1 - x0 + 1;
+                var centre = (t.Point(x0, z0) + t.Point(x1, z1)) * 0.5f;
+                var m = at(ChunkMaterial.Ground, centre, row * (z1 - z0 + 1));
+                int b = m.VertexCount;
+                for (int iz = z0; iz <= z1; iz++)
+                    for (int ix = x0; ix <= x1; ix++)
+                    {
+                        var p = t.Point(ix, iz);
+                        float hl = t[Math.Max(0, ix - 1), iz], hr = t[Math.Min(t.Cells, ix + 1), iz];
+                        float hd = t[ix, Math.Max(0, iz - 1)], hu = t[ix, Math.Min(t.Cells, iz + 1)];
+                        var n = Vector3.Normalize(new Vector3(hl - hr, 2f * t.Cell, hd - hu));
+                        float slope = 1f - n.Y;
+                        float noise = Engine.Maths.Mathx.PerlinNoise(p.X / 700f, p.Z / 700f);
+                        m.Vertices.Add(p); m.Normals.Add(n); m.UV.Add(new Vector2(0.03f, 0.03f));
+                        m.Colors.Add(WorldGenerator.TerrainColor(p.Y, slope * 4f, WorldGenerator.CoastZ(p.X) - p.Z, noise));
+                    }
+                for (int iz = 0; iz < z1 - z0; iz++)
+                    for (int ix = 0; ix < x1 - x0; ix++)
+                    {
+                        int a = b + iz * row + ix, c = a + row;
+                        // Cells under the sea or under the city's and airport's own ground are never seen: drawing them only costs fill.
+                        if (Hidden(m.Vertices[a], m.Vertices[a + 1], m.Vertices[c], m.Vertices[c + 1], w.SeaLevel)) continue;
+                        // Seen from above, clockwise: a, c, c + 1 and a, c + 1, a + 1.
+                        m.Triangles.Add(a); m.Triangles.Add(c); m.Triangles.Add(c + 1);
+                        m.Triangles.Add(a); m.Triangles.Add(c + 1); m.Triangles.Add(a + 1);
+                    }
+            }
+    }
+}

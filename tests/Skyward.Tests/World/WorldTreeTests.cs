@@ -1,0 +1,75 @@
+using System.Numerics;
+using Skyward.Engine.Hosting;
+using Skyward.Engine.Rendering;
+using Skyward.Game.Scenes;
+using Skyward.Game.World;
+using Skyward.Game.World.Geometry;
+using EnginePhysics = Skyward.Engine.Physics.Physics;
+
+namespace Skyward.Tests.World;
+
+public class WorldTreeTests
+{
+    static SurfaceKind? KindBelow(Vector3 from)
+    {
+        if (!EnginePhysics.Raycast(from, -Vector3.UnitY, out var hit, 2000f)) return null;
+        return hit.Collider.GetComponentInParent<WorldSurface>()?.Kind;
+    }
+
+    [Fact]
+    public void The_world_carries_ground_road_and_water_colliders_where_a_plane_meets_them()
+    {
+        using var host = new HeadlessHost();
+        WorldTree? world = null;
+        host.Scenes.Register("w", _ => world = WorldTree.Build());
+        host.Scenes.Load("w");
+        host.Step();
+        var w = world!;
+
+        var runway = w.Anchor("Runway09_Threshold")!.Transform.Position;
+        Assert.Equal(SurfaceKind.Road, KindBelow(runway + new Vector3(0, 100, 0)));
+        Assert.Equal(SurfaceKind.Road, KindBelow(new Vector3(w.Layout.Surfaces.First(s => s.Group == "Roads").Box.BaseCenter.X, 50f, -1800f + 5f)));
+        var tower = w.Layout.Buildings.First(b => b.Name == "SkyTower").Box;
+        Assert.Equal(SurfaceKind.Ground, KindBelow(tower.BaseCenter + new Vector3(0, 400, 0)));
+        Assert.True(EnginePhysics.Raycast(tower.BaseCenter + new Vector3(0, 400, 0), -Vector3.UnitY, out var top, 1000f));
+        Assert.Equal(tower.Top, top.Point.Y, 0);
+        Assert.Equal(SurfaceKind.Ground, KindBelow(new Vector3(-2000f, 1000f, -5500f))); // hills
+
+        // The sea: a trigger just under the surface, off until the flight switches it on.
+        Assert.True(w.OceanBox.IsTrigger);
+        Assert.False(w.OceanBox.Enabled);
+        Assert.Equal(SurfaceKind.Water, w.OceanCollider.GetComponent<WorldSurface>()!.Kind);
+        Assert.Equal(w.Layout.SeaLevel, w.OceanCollider.Transform.Position.Y + w.OceanBox.Size.Y / 2f, 2);
+
+        // Every anchor of the layout is an object of the tree.
+        Assert.All(w.Layout.Anchors, a => Assert.Equal(a.Position, w.Anchor(a.Name)!.Transform.Position));
+    }
+
+    [Fact]
+    public void The_whole_world_is_a_few_dozen_chunks_each_within_the_vertex_limit()
+    {
+        var chunks = WorldMeshes.Build(WorldGenerator.Generate());
+        Assert.InRange(chunks.Count, 10, 70);
+        Assert.All(chunks, c => Assert.InRange(c.Mesh.VertexCount, 1, WorldMeshes.MaxChunkVertices));
+        Assert.All(chunks, c => Assert.Null(WorldTree.ToMesh(c.Mesh, c.Name).Validate()));
+        Assert.Contains(chunks, c => c.Material == ChunkMaterial.Facade);
+        Assert.Contains(chunks, c => c.Material == ChunkMaterial.Lights);
+    }
+
+    [Fact]
+    public void Boxes_and_prisms_face_outward()
+    {
+        var m = new MeshData();
+        m.AddBox(new Vector3(10, 0, 5), new Vector3(4, 6, 8), 30f, Skyward.Engine.Color.White, UvMode.Facade);
+        m.AddPrism(new Vector3(-10, 0, 0), 3f, 5f, 6, Skyward.Engine.Color.White);
+        var centres = new[] { new Vector3(10, 3, 5), new Vector3(-10, 2.5f, 0) };
+        for (int t = 0; t < m.Triangles.Count; t += 3)
+        {
+            var a = m.Vertices[m.Triangles[t]]; var b = m.Vertices[m.Triangles[t + 1]]; var c = m.Vertices[m.Triangles[t + 2]];
+            var n = Mesh.FaceNormal(a, b, c);
+            var centroid = (a + b + c) / 3f;
+            var centre = centres.MinBy(x => Vector3.Distance(x, centroid));
+            Assert.True(Vector3.Dot(n, centroid - centre) > 0f, $"triangle {t / 3} faces inward");
+        }
+    }
+}
