@@ -219,9 +219,9 @@ public sealed class AeroplaneController : Component
     /// <summary>Straight down from <paramref name="from"/>, looking past this plane's own colliders.</summary>
     bool CastDown(Vector3 from, out float distance)
     {
+        // Both rays start inside or just above the plane's own colliders, which must not count as ground.
         distance = 0;
-        if (Object.Scene is null) return false;
-        if (!Object.Scene.Physics.RaycastIgnoring(from, -Vector3.UnitY, float.PositiveInfinity, m_Body, out var hit)) return false;
+        if (!Physics.Raycast(from, -Vector3.UnitY, out var hit, float.PositiveInfinity, ignoreBody: m_Body)) return false;
         distance = hit.Distance;
         return true;
     }

@@ -20,15 +20,25 @@ public sealed class Rigidbody : Component
 public sealed class WheelCollider : Component
 {
     public float MotorTorque { get; set; }
+    public float BrakeTorque { get; set; }
+    public float SteerAngle { get; set; }
+    public float Radius { get; set; } = 0.5f;
+    public float SuspensionDistance { get; set; } = 0.3f;
+    public float Spring { get; set; } = 35000f;
+    public float Damper { get; set; } = 4500f;
 }
 
 public struct RaycastHit { public float Distance; }
 
-public static class PendingRaycast
+public static class Physics
 {
-    public static bool RaycastIgnoring(this PhysicsWorld world, Vector3 from, Vector3 dir, float max, Rigidbody? self, out RaycastHit hit)
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = -1, bool includeTriggers = false, Rigidbody? ignoreBody = null)
     {
         hit = default;
         return false;
     }
 }
+
+public abstract class Collider : Component { public Vector3 Center { get; set; } }
+public sealed class BoxCollider : Collider { public Vector3 Size { get; set; } = Vector3.One; }

@@ -53,7 +53,7 @@ public static class FlightPlanes
                 legs.Add(obj);
                 var wheel = new SceneObject("Wheel" + w.Name, obj) { Tag = PlayerTag };
                 wheel.Transform.LocalPosition = new Vector3(0, -w.Leg, 0);
-                AddWheel(wheel, w);
+                AddWheel(wheel, w, design.Body.Mass, design.Gear.Wheels.Count);
                 contacts.Add(wheel);
             }
         }
@@ -88,12 +88,24 @@ public static class FlightPlanes
         c.m_DragIncreaseFactor = t.DragIncreaseFactor;
     }
 
-    static void AddWheel(SceneObject wheel, WheelData w)
+    static void AddWheel(SceneObject wheel, WheelData w, float mass, int wheelCount)
     {
-        wheel.AddComponent<WheelCollider>();
+        // Springs sized for the plane's weight: a third of the travel taken up standing still,
+        // damped just short of critical so a landing settles without bouncing.
+        float load = mass * 9.81f / wheelCount;
+        float travel = MathF.Max(0.05f, w.Suspension);
+        float spring = load / (travel * 0.35f);
+        wheel.AddComponent<WheelCollider>(c =>
+        {
+            c.Radius = w.Radius;
+            c.SuspensionDistance = travel;
+            c.Spring = spring;
+            c.Damper = 1.6f * MathF.Sqrt(spring * mass / wheelCount);
+        });
     }
 
     static void AddHull(SceneObject root, PlaneModel model)
     {
+        root.AddComponent<BoxCollider>(b => { b.Center = model.HullCentre; b.Size = model.HullSize; });
     }
 }
