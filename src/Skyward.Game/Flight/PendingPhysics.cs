@@ -20,6 +20,7 @@ public sealed class Rigidbody : Component
 public sealed class WheelCollider : Component
 {
     public float MotorTorque { get; set; }
+    public bool IsGrounded => false;
     public float BrakeTorque { get; set; }
     public float SteerAngle { get; set; }
     public float Radius { get; set; } = 0.5f;

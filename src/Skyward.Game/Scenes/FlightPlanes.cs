@@ -52,7 +52,9 @@ public static class FlightPlanes
             {
                 legs.Add(obj);
                 var wheel = new SceneObject("Wheel" + w.Name, obj) { Tag = PlayerTag };
-                wheel.Transform.LocalPosition = new Vector3(0, -w.Leg, 0);
+                // The wheel's contact ray starts at its mount; at rest the spring takes up a third of
+                // the travel, so the mount sits that much above the axle for the tyre to touch the ground.
+                wheel.Transform.LocalPosition = new Vector3(0, -w.Leg + 0.65f * MathF.Max(0.05f, w.Suspension), 0);
                 AddWheel(wheel, w, design.Body.Mass, design.Gear.Wheels.Count);
                 contacts.Add(wheel);
             }
@@ -107,5 +109,8 @@ public static class FlightPlanes
     static void AddHull(SceneObject root, PlaneModel model)
     {
         root.AddComponent<BoxCollider>(b => { b.Center = model.HullCentre; b.Size = model.HullSize; });
+        // The wings get a box of their own: wing tips hit things, and the wing's mass far out
+        // gives the body a roll inertia of the same order as its pitch inertia.
+        root.AddComponent<BoxCollider>(b => { b.Center = model.WingCentre; b.Size = model.WingSize; });
     }
 }

@@ -31,12 +31,15 @@ public sealed class ModelPart(string name, PartKind kind, Vector3 pivot, MeshDat
 }
 
 /// <summary>The generated model of one plane: its parts and the box that holds the airframe.</summary>
-public sealed class PlaneModel(IReadOnlyList<ModelPart> parts, Vector3 hullCentre, Vector3 hullSize)
+public sealed class PlaneModel(IReadOnlyList<ModelPart> parts, Vector3 hullCentre, Vector3 hullSize, Vector3 wingCentre, Vector3 wingSize)
 {
     public IReadOnlyList<ModelPart> Parts { get; } = parts;
     /// <summary>Centre and size of the fuselage box, for the body's collider.</summary>
     public Vector3 HullCentre { get; } = hullCentre;
     public Vector3 HullSize { get; } = hullSize;
+    /// <summary>Centre and size of the main wing's box.</summary>
+    public Vector3 WingCentre { get; } = wingCentre;
+    public Vector3 WingSize { get; } = wingSize;
 
     public IEnumerable<ModelPart> OfKind(PartKind kind) => Parts.Where(p => p.Kind == kind);
     public int TriangleCount => Parts.Sum(p => p.Mesh.TriangleCount);

@@ -144,7 +144,10 @@ public static class PlaneModelBuilder
         parts.Insert(0, new ModelPart("Airframe", PartKind.Airframe, Vector3.Zero, frame));
         var hullCentre = new Vector3(0, 0.05f * R, 0);
         var hullSize = new Vector3(2 * R, 2.1f * R, L);
-        return new PlaneModel(parts, hullCentre, hullSize);
+        float meanChord = (s.WingRootChord + s.WingTipChord) / 2;
+        var wingCentre = new Vector3(0, wingY + s.Dihedral / 2, wingZ - s.WingSweep / 2 - meanChord / 2);
+        var wingSize = new Vector3(s.WingSpan, MathF.Max(0.2f, thick + s.Dihedral / 2), meanChord);
+        return new PlaneModel(parts, hullCentre, hullSize, wingCentre, wingSize);
     }
 
     static ModelPart Propeller(PlaneDesign d, string name, Vector3 hub)
