@@ -1,26 +1,149 @@
+using System.Globalization;
+using Skyward.Engine;
+using Skyward.Engine.Desktop.Hosting;
+using Skyward.Engine.Desktop.Showcase;
 using Skyward.Engine.Hosting;
+using Skyward.Engine.Scenes;
+using Skyward.Engine.Storage;
 
 namespace Skyward;
 
-public static class Program
+/// <summary>The command line of the game.</summary>
+public sealed class CommandLine
 {
-    public static int Main(string[] args)
+    public string? DataDir { get; set; }
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public string? Screenshot { get; set; }
+    public float After { get; set; } = 2f;
+    public bool Headless { get; set; }
+    public int Frames { get; set; } = 60;
+    public string? Scene { get; set; }
+    public bool NoSound { get; set; }
+    public bool NoVSync { get; set; }
+
+    public const string Usage = """
+        usage: Skyward [options]
+          --data-dir DIR        keep saved progress and files in DIR
+          --size WxH            window size (default 1280x720)
+          --screenshot FILE     save a PNG of the window after --after seconds, then quit
+          --after SECONDS       when to take the screenshot (default 2)
+          --headless            run without a window, sound or input
+          --frames N            frames to run headless (default 60)
+          --scene NAME          open a named scene (see the list below)
+          --showcase            the same as --scene showcase
+          --no-sound            do not open the sound device
+          --no-vsync            do not wait for the display between frames
+        """;
+
+    /// <summary>Parses the arguments; returns an error message or null.</summary>
+    public static string? TryParse(string[] args, out CommandLine cl)
     {
-        int frames = 0;
-        bool headless = false;
+        cl = new CommandLine();
         for (int i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--headless") headless = true;
-            else if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[++i], out var n)) frames = n;
+            string a = args[i];
+            string? Next() => i + 1 < args.Length ? args[++i] : null;
+            switch (a)
+            {
+                case "--data-dir": cl.DataDir = Next() ?? ""; if (cl.DataDir == "") return "--data-dir needs a folder"; break;
+                case "--size":
+                {
+                    var v = Next();
+                    var parts = v?.ToLowerInvariant().Split('x');
+                    if (parts is not { Length: 2 } || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h) || w < 64 || h < 64)
+                        return $"--size needs WIDTHxHEIGHT of at least 64x64, not '{v}'";
+                    cl.Width = w; cl.Height = h;
+                    break;
+                }
+                case "--screenshot": cl.Screenshot = Next(); if (string.IsNullOrEmpty(cl.Screenshot)) return "--screenshot needs a file"; break;
+                case "--after":
+                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || s < 0) return "--after needs a number of seconds";
+                    cl.After = s;
+                    break;
+                case "--headless": cl.Headless = true; break;
+                case "--frames":
+                    if (!int.TryParse(Next(), out int f) || f < 0) return "--frames needs a whole number";
+                    cl.Frames = f;
+                    break;
+                case "--scene": cl.Scene = Next(); if (string.IsNullOrEmpty(cl.Scene)) return "--scene needs a name"; break;
+                case "--showcase": cl.Scene = ShowcaseScene.Name; break;
+                case "--no-sound": cl.NoSound = true; break;
+                case "--no-vsync": cl.NoVSync = true; break;
+                case "--help" or "-h": return "";
+                default: return $"unknown option {a}";
+            }
         }
-        if (!headless)
+        return null;
+    }
+}
+
+public static class Program
+{
+    /// <summary>
+    /// Scenes the command line can open by name. The game's own scenes are added here as they
+    /// come; without one the showcase opens.
+    /// </summary>
+    public static readonly Dictionary<string, Action<Scene>> NamedScenes = new(StringComparer.OrdinalIgnoreCase)
+    {
+        [ShowcaseScene.Name] = ShowcaseScene.Build,
+        [AxesScene.Name] = AxesScene.Build,
+    };
+
+    public const string DefaultScene = ShowcaseScene.Name;
+
+    public static int Main(string[] args)
+    {
+        var error = CommandLine.TryParse(args, out var cl);
+        if (error is not null)
         {
-            Console.WriteLine("Skyward: the window does not exist yet; run with --headless --frames N.");
+            if (error.Length > 0) Console.Error.WriteLine("Skyward: " + error);
+            Console.Error.WriteLine(CommandLine.Usage + "  scenes: " + string.Join(", ", NamedScenes.Keys));
+            return error.Length > 0 ? 2 : 0;
+        }
+        var sceneName = cl.Scene ?? DefaultScene;
+        if (!NamedScenes.TryGetValue(sceneName, out var build))
+        {
+            Console.Error.WriteLine($"Skyward: no scene named {sceneName}; scenes: {string.Join(", ", NamedScenes.Keys)}");
+            return 2;
+        }
+
+        var dataDir = DataFolders.Resolve(cl.DataDir);
+        Directory.CreateDirectory(dataDir);
+        var prefs = PreferenceStore.Open(Path.Combine(dataDir, DataFolders.PreferencesFileName));
+
+        if (cl.Headless)
+        {
+            // Disposing the host saves the preferences.
+            using var host = new HeadlessHost(seed: null, preferences: prefs, dataFolder: dataDir);
+            host.Scenes.Register(sceneName, build);
+            host.Scenes.Load(sceneName);
+            host.StepFrames(cl.Frames);
+            Log.Info($"ran {host.Engine.Clock.FrameCount} frames headless");
             return 0;
         }
-        using var host = new HeadlessHost(seed: null);
-        host.StepFrames(frames);
-        Console.WriteLine($"ran {host.Engine.Clock.FrameCount} frames headless");
+
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("Skyward: no display (DISPLAY is not set); run under a desktop session or xvfb-run, or use --headless");
+            prefs.Dispose();
+            return 3;
+        }
+
+        using var engine = new SkyEngine(new EngineOptions { Preferences = prefs, DataFolder = dataDir });
+        using var desktop = new DesktopHost(engine, new DesktopOptions
+        {
+            Width = cl.Width,
+            Height = cl.Height,
+            ScreenshotPath = cl.Screenshot,
+            ScreenshotAfterSeconds = cl.After,
+            Sound = !cl.NoSound,
+            VSync = !cl.NoVSync,
+        });
+        desktop.Open();
+        engine.Scenes.Register(sceneName, build);
+        engine.Scenes.Load(sceneName);
+        desktop.Run();
         return 0;
     }
 }

@@ -14,7 +14,11 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(int? seed = 1, PreferenceStore? preferences = null, string? dataFolder = null)
     {
         Engine = new SkyEngine(new EngineOptions { Seed = seed, Preferences = preferences, DataFolder = dataFolder });
+        Device = new HeadlessDevice(Engine);
+        Engine.SetService<IDevice>(Device);
     }
+
+    public HeadlessDevice Device { get; }
 
     public SkyEngine Engine { get; }
     public SceneManager Scenes => Engine.Scenes;

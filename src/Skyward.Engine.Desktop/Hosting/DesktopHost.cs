@@ -1,0 +1,171 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Skyward.Engine.Audio;
+using Skyward.Engine.Desktop.Audio;
+using Skyward.Engine.Desktop.Debug;
+using Skyward.Engine.Desktop.Input;
+using Skyward.Engine.Desktop.Rendering;
+using Skyward.Engine.Desktop.Ui;
+using Skyward.Engine.Hosting;
+
+namespace Skyward.Engine.Desktop.Hosting;
+
+public sealed class DesktopOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string Title { get; init; } = "Skyward";
+    public bool VSync { get; init; } = true;
+    /// <summary>Save a PNG of the window after <see cref="ScreenshotAfterSeconds"/> of real time, then quit.</summary>
+    public string? ScreenshotPath { get; init; }
+    public float ScreenshotAfterSeconds { get; init; } = 2f;
+    /// <summary>Quit after this many frames (0: run until the window closes).</summary>
+    public int MaxFrames { get; init; }
+    /// <summary>Open the sound device (tests of drawing alone may leave it shut).</summary>
+    public bool Sound { get; init; } = true;
+}
+
+/// <summary>
+/// The desktop window: opens it, puts the devices behind the engine's interfaces, and runs the
+/// frame loop: engine frame with the real frame time, the 3D scene into the render target, the
+/// target scaled to the window, then the interface at window resolution. F11 toggles full
+/// screen, F3 the collider outlines; closing the window quits.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    readonly DesktopOptions options;
+    RaylibAudioOutput? audio;
+    bool windowOpen;
+
+    public DesktopHost(SkyEngine engine, DesktopOptions? options = null)
+    {
+        Engine = engine;
+        this.options = options ?? new DesktopOptions();
+    }
+
+    public SkyEngine Engine { get; }
+    public RaylibRenderer Renderer { get; } = new();
+    public DesktopDevice? Device { get; private set; }
+    /// <summary>Frames per second over the last second of the loop.</summary>
+    public float MeasuredFps { get; private set; }
+    /// <summary>Called after each presented frame (benchmarks count frames here).</summary>
+    public event Action<DesktopHost>? FramePresented;
+
+    /// <summary>Opens the window and the devices; the scene can be loaded before or after.</summary>
+    public void Open()
+    {
+        if (windowOpen) return;
+        if (Environment.GetEnvironmentVariable("SKYWARD_RAYLIB_LOG") is null) Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("the window could not be opened (is there a display? DISPLAY=" + Environment.GetEnvironmentVariable("DISPLAY") + ")");
+        windowOpen = true;
+        // Escape belongs to the game (pause), not to raylib's quit.
+        Raylib.SetExitKey(KeyboardKey.Null);
+
+        Device = new DesktopDevice(Engine, options.VSync);
+        Device.VSync = options.VSync;
+        Engine.SetService<IDevice>(Device);
+        Engine.AddSystem(new RaylibInput());
+
+        var sound = AudioSystem.Of(Engine);
+        if (options.Sound && (audio = RaylibAudioOutput.TryOpen()) is not null) sound.UseOutput(audio);
+        else if (!options.Sound) Log.Info("sound: switched off; the game runs silently");
+    }
+
+    /// <summary>Runs frames until the window closes, the game quits or the screenshot is taken.</summary>
+    public void Run()
+    {
+        Open();
+        var clock = Stopwatch.StartNew();
+        double last = 0, fpsWindowStart = 0;
+        int fpsFrames = 0, frames = 0;
+        bool first = true;
+        while (!Raylib.WindowShouldClose() && !Engine.QuitRequested)
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = first ? 0f : (float)(now - last);
+            first = false;
+            last = now;
+
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsKeyPressed(KeyboardKey.F3)) ColliderDebugDraw.Visible = !ColliderDebugDraw.Visible;
+
+            Engine.Step(dt);
+            bool shoot = options.ScreenshotPath is not null && now >= options.ScreenshotAfterSeconds;
+            DrawFrame(shoot ? options.ScreenshotPath : null);
+            frames++;
+            fpsFrames++;
+            if (now - fpsWindowStart >= 1.0)
+            {
+                MeasuredFps = (float)(fpsFrames / (now - fpsWindowStart));
+                fpsFrames = 0;
+                fpsWindowStart = now;
+            }
+            FramePresented?.Invoke(this);
+            if (shoot) break;
+            if (options.MaxFrames > 0 && frames >= options.MaxFrames) break;
+        }
+    }
+
+    /// <summary>Draws one frame of the current engine state; with a path, also saves it as a PNG.</summary>
+    public void DrawFrame(string? screenshotPath = null)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Renderer.DrawScene(Engine, w, h, DrawDebug);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Renderer.Present(Engine, w, h);
+        UiRenderer.Draw(Engine, w, h);
+        if (screenshotPath is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            SaveScreenshot(screenshotPath);
+        }
+        Raylib.EndDrawing();
+    }
+
+    void DrawDebug(Camera3D camera)
+    {
+        if (!ColliderDebugDraw.Visible) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PushMatrix();
+        // The same z mirror as the world, so the outlines are given in engine coordinates.
+        Rlgl.Scalef(1f, 1f, -1f);
+        Rlgl.DisableBackfaceCulling();
+        ColliderDebugDraw.Draw(Engine);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.PopMatrix();
+    }
+
+    static void SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
+        var img = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(img, full);
+        Raylib.UnloadImage(img);
+        if (ok) Log.Info($"screenshot saved to {full}");
+        else Log.Error($"could not save the screenshot to {full}");
+    }
+
+    public void Dispose()
+    {
+        if (audio is not null)
+        {
+            AudioSystem.Of(Engine).UseOutput(new SilentAudioOutput());
+            audio.Dispose();
+            audio = null;
+        }
+        if (windowOpen)
+        {
+            Renderer.Dispose();
+            Raylib.CloseWindow();
+            windowOpen = false;
+        }
+    }
+}

@@ -1,0 +1,346 @@
+using System.Numerics;
+using Raylib_cs;
+using Skyward.Engine.Hosting;
+using Skyward.Engine.Rendering;
+using EngineColor = Skyward.Engine.Color;
+using EngineMesh = Skyward.Engine.Rendering.Mesh;
+using EngineMaterial = Skyward.Engine.Rendering.Material;
+using RlMesh = Raylib_cs.Mesh;
+using RlColor = Raylib_cs.Color;
+using BlendMode = Skyward.Engine.Rendering.BlendMode;
+
+namespace Skyward.Engine.Desktop.Rendering;
+
+/// <summary>
+/// Draws the engine's render world with raylib. The engine's world is left-handed, OpenGL's is
+/// right-handed: every model matrix gets a z mirror and the camera is mirrored too. The picture
+/// stays the same, so the engine's clockwise front faces are turned round when uploaded.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IDisposable
+{
+    /// <summary>The z mirror between engine and OpenGL coordinates.</summary>
+    public static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
+
+    sealed class UploadedMesh
+    {
+        public RlMesh Mesh;
+        public int Version;
+    }
+
+    sealed class UploadedTexture
+    {
+        public Texture2D Texture;
+        public int Version;
+    }
+
+    readonly List<UploadedMesh> meshes = new();
+    readonly List<UploadedTexture> textures = new();
+    readonly RenderList list = new();
+    Shader scene, fxaa;
+    Raylib_cs.Material material;
+    Texture2D white, disc;
+    RenderTexture2D target;
+    int targetW, targetH;
+    bool loaded;
+
+    int locShading, locSunDir, locSunColor, locSunShadow, locFillDir, locFillColor, locAmbient, locViewPos,
+        locFogColor, locFogRange, locSpec, locShininess, locEmission, locTexel;
+
+    /// <summary>Draw calls of the last frame (meshes; particles are batched).</summary>
+    public int DrawCalls { get; private set; }
+    public int ParticlesDrawn { get; private set; }
+    public RenderList LastList => list;
+    public Camera3D LastCamera { get; private set; }
+
+    void Load()
+    {
+        if (loaded) return;
+        loaded = true;
+        scene = Raylib.LoadShaderFromMemory(Shaders.SceneVertex, Shaders.SceneFragment);
+        fxaa = Raylib.LoadShaderFromMemory(null, Shaders.FxaaFragment);
+        locShading = Raylib.GetShaderLocation(scene, "shading");
+        locSunDir = Raylib.GetShaderLocation(scene, "sunDir");
+        locSunColor = Raylib.GetShaderLocation(scene, "sunColor");
+        locSunShadow = Raylib.GetShaderLocation(scene, "sunShadow");
+        locFillDir = Raylib.GetShaderLocation(scene, "fillDir");
+        locFillColor = Raylib.GetShaderLocation(scene, "fillColor");
+        locAmbient = Raylib.GetShaderLocation(scene, "ambient");
+        locViewPos = Raylib.GetShaderLocation(scene, "viewPos");
+        locFogColor = Raylib.GetShaderLocation(scene, "fogColor");
+        locFogRange = Raylib.GetShaderLocation(scene, "fogRange");
+        locSpec = Raylib.GetShaderLocation(scene, "specColor");
+        locShininess = Raylib.GetShaderLocation(scene, "shininess");
+        locEmission = Raylib.GetShaderLocation(scene, "emission");
+        locTexel = Raylib.GetShaderLocation(fxaa, "texel");
+
+        var img = Raylib.GenImageColor(2, 2, RlColor.White);
+        white = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        var discImg = Raylib.GenImageGradientRadial(64, 64, 0f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
+        disc = Raylib.LoadTextureFromImage(discImg);
+        Raylib.UnloadImage(discImg);
+        Raylib.SetTextureFilter(disc, TextureFilter.Bilinear);
+
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = scene;
+    }
+
+    /// <summary>Draws the scene into the render target of the graphics settings' size and returns it.</summary>
+    public RenderTexture2D DrawScene(SkyEngine engine, int windowWidth, int windowHeight, Action<Camera3D>? inside3D = null)
+    {
+        Load();
+        var world = RenderWorld.Of(engine);
+        var (w, h) = world.Graphics.ResolveRenderSize(windowWidth, windowHeight);
+        EnsureTarget(w, h);
+
+        var cam = Camera.Main ?? (Camera.AllEnabled.Count > 0 ? Camera.AllEnabled[0] : null);
+        Raylib.BeginTextureMode(target);
+        DrawCalls = 0;
+        ParticlesDrawn = 0;
+        if (cam is null)
+        {
+            Raylib.ClearBackground(RlColor.Black);
+            Raylib.EndTextureMode();
+            return target;
+        }
+        // The camera sees the window's shape even when the target has another.
+        cam.PixelWidth = windowWidth;
+        cam.PixelHeight = windowHeight;
+        float aspect = windowWidth / (float)Math.Max(1, windowHeight);
+        Raylib.ClearBackground(ToRl(cam.BackgroundColor));
+
+        var eye = cam.Transform.Position;
+        var c3 = new Camera3D
+        {
+            Position = eye.MirrorZ(),
+            Target = (eye + cam.Transform.Forward).MirrorZ(),
+            Up = cam.Transform.Up.MirrorZ(),
+            FovY = cam.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+        LastCamera = c3;
+        Rlgl.SetClipPlanes(cam.NearPlane, cam.FarPlane);
+        Raylib.BeginMode3D(c3);
+        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(cam.FieldOfView * MathF.PI / 180f, aspect, cam.NearPlane, cam.FarPlane));
+
+        SetFrameUniforms(world, eye);
+        list.Build(world, cam, aspect);
+        foreach (var item in list.OpaqueList) DrawItem(item);
+        inside3D?.Invoke(c3);
+
+        Rlgl.DrawRenderBatchActive();
+        DrawParticles(world, c3, additivePass: false);
+        foreach (var item in list.TransparentList) DrawItem(item);
+        DrawParticles(world, c3, additivePass: true);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndBlendMode();
+
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        return target;
+    }
+
+    /// <summary>Draws the scene target over the whole window, smoothed when the quality level asks.</summary>
+    public void Present(SkyEngine engine, int windowWidth, int windowHeight)
+    {
+        var q = RenderWorld.Of(engine).Graphics.Quality;
+        var src = new Rectangle(0, 0, targetW, -targetH);
+        var dst = new Rectangle(0, 0, windowWidth, windowHeight);
+        if (q.AntiAliasing)
+        {
+            var texel = new Vector2(1f / targetW, 1f / targetH);
+            Raylib.SetShaderValue(fxaa, locTexel, texel, ShaderUniformDataType.Vec2);
+            Raylib.BeginShaderMode(fxaa);
+        }
+        Raylib.DrawTexturePro(target.Texture, src, dst, Vector2.Zero, 0f, RlColor.White);
+        if (q.AntiAliasing) Raylib.EndShaderMode();
+    }
+
+    void EnsureTarget(int w, int h)
+    {
+        if (w == targetW && h == targetH && target.Id != 0) return;
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        target = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        targetW = w;
+        targetH = h;
+    }
+
+    void SetFrameUniforms(RenderWorld world, Vector3 eye)
+    {
+        var sun = world.Sun;
+        var fill = world.Fill;
+        Vec3(locSunDir, sun is null ? -Vector3.UnitY : Vector3.Normalize(sun.Direction).MirrorZ());
+        Vec3(locSunColor, sun is null ? Vector3.Zero : Rgb(sun.Color) * sun.Intensity);
+        Float(locSunShadow, sun?.ShadowStrength ?? 1f);
+        Vec3(locFillDir, fill is null ? Vector3.UnitY : Vector3.Normalize(fill.Direction).MirrorZ());
+        Vec3(locFillColor, fill is null ? Vector3.Zero : Rgb(fill.Color) * fill.Intensity);
+        Vec3(locAmbient, Rgb(world.AmbientLight));
+        Vec3(locViewPos, eye.MirrorZ());
+        var fc = world.FogColor;
+        Raylib.SetShaderValue(scene, locFogColor, new Vector4(fc.R, fc.G, fc.B, world.FogEnabled ? 1f : 0f), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(scene, locFogRange, world.FogEnabled ? new Vector2(world.FogStart, world.FogEnd) : Vector2.Zero, ShaderUniformDataType.Vec2);
+    }
+
+    void DrawItem(in DrawItem item)
+    {
+        var mat = item.Material;
+        var mesh = Upload(item.Mesh);
+        if (mesh.VertexCount == 0) return;
+        Raylib.SetShaderValue(scene, locShading, (int)mat.Shading, ShaderUniformDataType.Int);
+        if (mat.Shading == Shading.Lit)
+        {
+            var sc = mat.GetColor(EngineMaterial.SpecColorProperty);
+            Raylib.SetShaderValue(scene, locSpec, sc.ToVector4(), ShaderUniformDataType.Vec4);
+            Float(locShininess, mat.GetFloat(EngineMaterial.ShininessProperty));
+            Vec3(locEmission, Rgb(mat.GetColor(EngineMaterial.EmissionProperty)));
+        }
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = mat.MainTexture is { } t ? Upload(t) : white;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(mat.Color);
+
+        if (mat.IsTransparent) Raylib.BeginBlendMode(mat.Blend == BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+        if (!mat.WritesDepth) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableDepthMask(); }
+        if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(item.World * Mirror));
+        DrawCalls++;
+        if (mat.DoubleSided) Rlgl.EnableBackfaceCulling();
+        if (!mat.WritesDepth) Rlgl.EnableDepthMask();
+        if (mat.IsTransparent) Raylib.EndBlendMode();
+    }
+
+    void DrawParticles(RenderWorld world, Camera3D c3, bool additivePass)
+    {
+        Rlgl.DisableDepthMask();
+        Raylib.BeginBlendMode(additivePass ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+        foreach (var ps in world.particles)
+        {
+            if (ps.ParticleCount == 0) continue;
+            bool additive = ps.Material?.Blend == BlendMode.Additive;
+            if (additive != additivePass) continue;
+            var tex = ps.Material?.MainTexture is { } t ? Upload(t) : disc;
+            var tint = ps.Material?.Color ?? EngineColor.White;
+            var src = new Rectangle(0, 0, tex.Width, tex.Height);
+            var local = ps.WorldSpace ? Matrix4x4.Identity : ps.Transform.WorldMatrix;
+            foreach (ref readonly var p in ps.Live)
+            {
+                ps.Appearance(p, out float size, out var col);
+                var pos = ps.WorldSpace ? p.Position : Vector3.Transform(p.Position, local);
+                Raylib.DrawBillboardPro(c3, tex, src, pos.MirrorZ(), c3.Up, new Vector2(size, size), new Vector2(size * 0.5f, size * 0.5f), 0f, ToRl(col * tint));
+                ParticlesDrawn++;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
+        Rlgl.EnableDepthMask();
+    }
+
+    // ---- uploads ----
+
+    RlMesh Upload(EngineMesh m)
+    {
+        if (m.BackendData is UploadedMesh u && u.Version == m.Version) return u.Mesh;
+        if (m.BackendData is UploadedMesh old) { Raylib.UnloadMesh(old.Mesh); meshes.Remove(old); }
+        var up = new UploadedMesh { Mesh = Build(m), Version = m.Version };
+        m.BackendData = up;
+        meshes.Add(up);
+        return up.Mesh;
+    }
+
+    static RlMesh Build(EngineMesh m)
+    {
+        if (m.Validate() is { } problem) { Log.Error("mesh not drawn: " + problem); return default; }
+        var verts = m.Vertices; var tris = m.Triangles;
+        var normals = m.Normals.Length == verts.Length ? m.Normals : Smooth(m);
+        bool indexed = verts.Length <= ushort.MaxValue;
+        int vc = indexed ? verts.Length : tris.Length;
+        var mesh = new RlMesh(vc, tris.Length / 3);
+        mesh.AllocVertices(); mesh.AllocNormals(); mesh.AllocColors(); mesh.AllocTexCoords();
+        var pv = mesh.VerticesAs<Vector3>(); var pn = mesh.NormalsAs<Vector3>(); var pc = mesh.ColorsAs<RlColor>(); var pt = mesh.TexCoordsAs<Vector2>();
+        bool hasC = m.Colors.Length == verts.Length, hasUv = m.UV.Length == verts.Length;
+        for (int i = 0; i < vc; i++)
+        {
+            // Meshes above the 16-bit index limit are drawn unindexed, one vertex per corner.
+            int s = indexed ? i : tris[Corner(i)];
+            pv[i] = verts[s];
+            pn[i] = normals[s];
+            pc[i] = hasC ? ToRl(m.Colors[s]) : RlColor.White;
+            pt[i] = hasUv ? m.UV[s] : Vector2.Zero;
+        }
+        if (indexed)
+        {
+            mesh.AllocIndices();
+            var pi = mesh.IndicesAs<ushort>();
+            for (int i = 0; i < tris.Length; i++) pi[i] = (ushort)tris[Corner(i)];
+        }
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    // The mirror keeps the picture, so engine triangles still wind clockwise on screen; OpenGL's
+    // front faces wind counter-clockwise, so the second and third corners swap places.
+    static int Corner(int i) => (i % 3) switch { 1 => i + 1, 2 => i - 1, _ => i };
+
+    static Vector3[] Smooth(EngineMesh m)
+    {
+        var c = m.Clone();
+        c.RecalculateNormals();
+        return c.Normals;
+    }
+
+    Texture2D Upload(Engine.Rendering.Texture t)
+    {
+        if (t.BackendData is UploadedTexture u && u.Version == t.Version) return u.Texture;
+        if (t.BackendData is UploadedTexture old) { Raylib.UnloadTexture(old.Texture); textures.Remove(old); }
+        Texture2D tex;
+        if (t.Pixels is { } px)
+        {
+            fixed (byte* p = px)
+            {
+                var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                tex = Raylib.LoadTextureFromImage(img);
+            }
+        }
+        else if (t.FilePath is { } path && File.Exists(path)) tex = Raylib.LoadTexture(path);
+        else { Log.Error($"texture {t.Name}: no pixels and no file {t.FilePath}"); tex = white; }
+        if (tex.Id != white.Id)
+        {
+            Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, t.Smooth ? TextureFilter.Trilinear : TextureFilter.Point);
+            Raylib.SetTextureWrap(tex, t.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        }
+        var up = new UploadedTexture { Texture = tex, Version = t.Version };
+        t.BackendData = up;
+        textures.Add(up);
+        return tex;
+    }
+
+    // ---- small helpers ----
+
+    void Vec3(int loc, Vector3 v) => Raylib.SetShaderValue(scene, loc, v, ShaderUniformDataType.Vec3);
+    void Float(int loc, float v) => Raylib.SetShaderValue(scene, loc, v, ShaderUniformDataType.Float);
+    static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
+
+    public static RlColor ToRl(EngineColor c) => new(B(c.R), B(c.G), B(c.B), B(c.A));
+    static byte B(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+
+    public void Dispose()
+    {
+        if (!loaded) return;
+        foreach (var m in meshes) Raylib.UnloadMesh(m.Mesh);
+        foreach (var t in textures) if (t.Texture.Id != white.Id) Raylib.UnloadTexture(t.Texture);
+        meshes.Clear(); textures.Clear();
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        Raylib.UnloadTexture(white);
+        Raylib.UnloadTexture(disc);
+        Raylib.UnloadShader(scene);
+        Raylib.UnloadShader(fxaa);
+        loaded = false;
+    }
+}
+
+internal static class MirrorExtensions
+{
+    public static Vector3 MirrorZ(this Vector3 v) => new(v.X, v.Y, -v.Z);
+}

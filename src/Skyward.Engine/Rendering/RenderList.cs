@@ -1,0 +1,85 @@
+using System.Numerics;
+
+namespace Skyward.Engine.Rendering;
+
+/// <summary>One mesh to draw this frame.</summary>
+public struct DrawItem
+{
+    public MeshRenderer Renderer;
+    public Mesh Mesh;
+    public Material Material;
+    public Matrix4x4 World;
+    public float Distance;
+}
+
+/// <summary>
+/// What one camera sees this frame: renderers inside the view volume and within the quality
+/// level's draw distance and detail limit, opaque ones by queue and near to far, then the
+/// transparent ones by queue and far to near. The lists are kept between frames, so building
+/// them allocates nothing once they have grown.
+/// </summary>
+public sealed class RenderList
+{
+    readonly List<DrawItem> opaque = new();
+    readonly List<DrawItem> transparent = new();
+    static readonly OpaqueOrder OpaqueComparer = new();
+    static readonly TransparentOrder TransparentComparer = new();
+
+    public IReadOnlyList<DrawItem> Opaque => opaque;
+    public IReadOnlyList<DrawItem> Transparent => transparent;
+    public int Culled { get; private set; }
+    public int Count => opaque.Count + transparent.Count;
+
+    internal List<DrawItem> OpaqueList => opaque;
+    internal List<DrawItem> TransparentList => transparent;
+
+    public void Build(RenderWorld world, Camera camera, float aspect)
+    {
+        opaque.Clear();
+        transparent.Clear();
+        Culled = 0;
+        var q = world.Graphics.Quality;
+        var frustum = Frustum.FromViewProjection(camera.ViewProjection(aspect));
+        var eye = camera.Transform.Position;
+        float drawDistance = camera.FarPlane * q.DrawDistanceScale;
+
+        foreach (var r in world.renderers)
+        {
+            var mesh = r.Mesh;
+            var mat = r.SharedMaterial;
+            if (mesh is null || mat is null || mesh.TriangleCount == 0) continue;
+            var m = r.Transform.WorldMatrix;
+            var b = mesh.Bounds.Transformed(m);
+            float radius = b.Extents.Length();
+            float dist = Vector3.Distance(eye, b.Center);
+            if (!frustum.Intersects(b.Center, radius)) { Culled++; continue; }
+            if (!r.IgnoreDistanceCulling)
+            {
+                float surface = dist - radius;
+                if (surface > drawDistance || (surface > 0f && radius < q.MinAngularSize * dist)) { Culled++; continue; }
+            }
+            var item = new DrawItem { Renderer = r, Mesh = mesh, Material = mat, World = m, Distance = dist };
+            (mat.IsTransparent ? transparent : opaque).Add(item);
+        }
+        opaque.Sort(OpaqueComparer);
+        transparent.Sort(TransparentComparer);
+    }
+
+    sealed class OpaqueOrder : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem a, DrawItem b)
+        {
+            int c = a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
+            return c != 0 ? c : a.Distance.CompareTo(b.Distance);
+        }
+    }
+
+    sealed class TransparentOrder : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem a, DrawItem b)
+        {
+            int c = a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
+            return c != 0 ? c : b.Distance.CompareTo(a.Distance);
+        }
+    }
+}

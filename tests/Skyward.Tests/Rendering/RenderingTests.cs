@@ -1,0 +1,317 @@
+using System.Numerics;
+using Skyward.Engine;
+using Skyward.Engine.Hosting;
+using Skyward.Engine.Maths;
+using Skyward.Engine.Objects;
+using Skyward.Engine.Rendering;
+
+namespace Skyward.Tests.Rendering;
+
+public class MeshTests
+{
+    public static TheoryData<string> Shapes => new() { "box", "plane", "sphere", "cylinder" };
+
+    static Mesh Make(string name) => name switch
+    {
+        "box" => MeshShapes.Box(new Vector3(2, 3, 4)),
+        "plane" => MeshShapes.Plane(10f, 3),
+        "sphere" => MeshShapes.Sphere(2f),
+        _ => MeshShapes.Cylinder(1f, 3f),
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Front_faces_wind_clockwise_towards_their_normals(string shape)
+    {
+        var m = Make(shape);
+        Assert.Null(m.Validate());
+        var v = m.Vertices; var n = m.Normals; var t = m.Triangles;
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            var fn = Mesh.FaceNormal(v[t[i]], v[t[i + 1]], v[t[i + 2]]);
+            if (fn.LengthSquared() < 1e-12f) continue; // degenerate pole triangles
+            Assert.True(Vector3.Dot(fn, n[t[i]] + n[t[i + 1]] + n[t[i + 2]]) > 0, $"{shape} triangle {i / 3} faces inwards");
+        }
+    }
+
+    [Fact]
+    public void Validate_names_the_mismatch()
+    {
+        var m = new Mesh("bad") { Vertices = new Vector3[3], Triangles = [0, 1, 3] };
+        Assert.Contains("index 3", m.Validate());
+        m.Triangles = [0, 1, 2];
+        m.Colors = new Color[2];
+        Assert.Contains("colours", m.Validate());
+    }
+
+    [Fact]
+    public void Merge_keeps_chunks_under_the_index_limit_and_every_triangle_in_world_space()
+    {
+        var box = MeshShapes.Box(Vector3.One); // 24 vertices, 12 triangles
+        var parts = Enumerable.Range(0, 5000)
+            .Select(i => new StaticGeometry.Part(box, Matrix4x4.CreateTranslation(i * 2f, 0, 0), Color.Red)).ToList();
+        var chunks = StaticGeometry.Merge(parts);
+
+        Assert.Equal(2, chunks.Count);
+        Assert.All(chunks, c => Assert.True(c.VertexCount <= StaticGeometry.MaxChunkVertices));
+        Assert.Equal(5000 * 12, chunks.Sum(c => c.TriangleCount));
+        Assert.All(chunks, c => Assert.Null(c.Validate()));
+        var last = chunks[^1];
+        Assert.Equal(4999 * 2f + 0.5f, last.Bounds.Max.X, 3);
+        Assert.Equal(Color.Red, last.Colors[0]);
+    }
+
+    [Fact]
+    public void Merge_of_a_mirrored_part_keeps_its_faces_turned_outwards()
+    {
+        var chunk = StaticGeometry.Merge([new StaticGeometry.Part(MeshShapes.Box(Vector3.One), Matrix4x4.CreateScale(-1, 1, 1), Color.White)])[0];
+        var v = chunk.Vertices; var n = chunk.Normals; var t = chunk.Triangles;
+        for (int i = 0; i < t.Length; i += 3)
+            Assert.True(Vector3.Dot(Mesh.FaceNormal(v[t[i]], v[t[i + 1]], v[t[i + 2]]), n[t[i]]) > 0);
+    }
+
+    [Fact]
+    public void Combine_replaces_renderers_by_few_chunks_and_keeps_the_objects()
+    {
+        using var host = new HeadlessHost();
+        var root = new SceneObject("City");
+        var mat = new Material("m");
+        var box = MeshShapes.Box(Vector3.One);
+        for (int i = 0; i < 300; i++)
+        {
+            var o = new SceneObject($"b{i}", root);
+            o.Transform.Position = new Vector3(i % 20 * 3f, 0, i / 20 * 3f);
+            o.AddComponent<MeshRenderer>(r => { r.Mesh = box; r.SharedMaterial = mat; });
+        }
+        host.Step();
+        var chunks = StaticGeometry.Combine(root, cellSize: 1000f);
+        host.Step();
+
+        Assert.Single(chunks);
+        var world = RenderWorld.Of(host.Engine);
+        Assert.Single(world.Renderers);
+        Assert.Equal(300 * 12, world.Renderers[0].Mesh!.TriangleCount);
+        Assert.Equal(301, root.ChildCount);
+    }
+}
+
+public class RenderListTests
+{
+    sealed class Fixture : IDisposable
+    {
+        public readonly HeadlessHost Host = new();
+        public readonly Camera Camera;
+        public Fixture()
+        {
+            var cam = new SceneObject("cam") { Tag = Camera.MainCameraTag };
+            Camera = cam.AddComponent<Camera>(c => c.FarPlane = 1000f);
+        }
+        public RenderWorld World => RenderWorld.Of(Host.Engine);
+        public MeshRenderer Add(string name, Vector3 pos, int queue = Material.GeometryQueue, float size = 1f)
+        {
+            var o = new SceneObject(name);
+            o.Transform.Position = pos;
+            return o.AddComponent<MeshRenderer>(r => { r.Mesh = MeshShapes.Box(Vector3.One * size); r.SharedMaterial = new Material(name) { RenderQueue = queue }; });
+        }
+        public RenderList Build()
+        {
+            Host.Step();
+            var list = new RenderList();
+            list.Build(World, Camera, 16f / 9f);
+            return list;
+        }
+        public void Dispose() => Host.Dispose();
+    }
+
+    [Fact]
+    public void What_lies_behind_or_beside_the_camera_is_culled()
+    {
+        using var f = new Fixture();
+        f.Add("ahead", new Vector3(0, 0, 10));
+        f.Add("behind", new Vector3(0, 0, -10));
+        f.Add("far left", new Vector3(-100, 0, 10));
+        var list = f.Build();
+        Assert.Equal(["ahead"], list.Opaque.Select(d => d.Renderer.Name));
+        Assert.Equal(2, list.Culled);
+    }
+
+    [Fact]
+    public void Transparent_queues_come_after_opaque_ones_far_to_near()
+    {
+        using var f = new Fixture();
+        f.Add("glass near", new Vector3(0, 0, 5), Material.TransparentQueue);
+        f.Add("glass far", new Vector3(0, 0, 50), Material.TransparentQueue);
+        f.Add("overlay", new Vector3(0, 0, 60), Material.TransparentQueue + 100);
+        f.Add("wall far", new Vector3(0, 0, 40));
+        f.Add("wall near", new Vector3(0, 0, 8));
+        f.Add("sky", new Vector3(0, 0, 100), Material.BackgroundQueue);
+        var list = f.Build();
+        Assert.Equal(["sky", "wall near", "wall far"], list.Opaque.Select(d => d.Renderer.Name));
+        Assert.Equal(["glass far", "glass near", "overlay"], list.Transparent.Select(d => d.Renderer.Name));
+    }
+
+    [Fact]
+    public void Each_quality_level_draws_less_far_away_and_an_unknown_level_is_ignored()
+    {
+        using var f = new Fixture();
+        for (int i = 1; i <= 40; i++) f.Add($"post {i}", new Vector3(0, 0, i * 25f), size: 2f);
+        var drawn = new List<int>();
+        for (int level = 0; level < GraphicsSettings.Levels.Count; level++)
+        {
+            f.World.Graphics.SetQualityLevel(level);
+            drawn.Add(f.Build().Count);
+        }
+        Assert.True(drawn.SequenceEqual(drawn.Order()) && drawn.Distinct().Count() == drawn.Count, "counts per level: " + string.Join(",", drawn));
+
+        f.World.Graphics.SetQualityLevel(1);
+        f.World.Graphics.SetQualityLevel(7);
+        f.World.Graphics.SetQualityLevel(-1);
+        Assert.Equal(1, f.World.Graphics.QualityLevel);
+    }
+
+    [Fact]
+    public void Render_resolution_follows_the_window_until_set()
+    {
+        var g = new GraphicsSettings();
+        Assert.Equal((1280, 720), g.ResolveRenderSize(1280, 720));
+        g.SetRenderResolution(768, 432);
+        Assert.Equal((768, 432), g.ResolveRenderSize(1280, 720));
+        g.SetRenderResolution(0, 0);
+        Assert.Equal((1920, 1080), g.ResolveRenderSize(1920, 1080));
+    }
+
+    [Fact]
+    public void Camera_sees_plus_x_on_the_right_and_plus_y_at_the_top()
+    {
+        using var f = new Fixture();
+        f.Host.Step();
+        var right = f.Camera.WorldToViewportPoint(new Vector3(3, 0, 10));
+        var up = f.Camera.WorldToViewportPoint(new Vector3(0, 3, 10));
+        var centre = f.Camera.WorldToViewportPoint(new Vector3(0, 0, 10));
+        Assert.True(right.X > 0.5f && up.Y > 0.5f);
+        Assert.Equal(0.5f, centre.X, 3);
+        Assert.Equal(10f, centre.Z, 3);
+        Assert.True(f.Camera.WorldToViewportPoint(new Vector3(0, 0, -5)).Z < 0);
+
+        f.Camera.Transform.Rotation = Mathx.Euler(0, 90, 0); // now looking along +x; +z is on the left
+        Assert.True(f.Camera.WorldToViewportPoint(new Vector3(10, 0, 3)).X < 0.5f);
+    }
+
+    [Fact]
+    public void Camera_velocity_is_measured_over_the_frame()
+    {
+        using var f = new Fixture();
+        f.Host.Step(0.1f);
+        f.Camera.Transform.Position = new Vector3(0, 0, 2);
+        f.Host.Step(0.1f);
+        Assert.Equal(20f, f.Camera.Velocity.Z, 2);
+    }
+}
+
+public class ParticleTests
+{
+    static (HeadlessHost host, ParticleSystem ps) Make(Action<ParticleSystem> configure)
+    {
+        var host = new HeadlessHost();
+        var o = new SceneObject("fx");
+        var ps = o.AddComponent<ParticleSystem>(p => { p.Variation = 0f; configure(p); });
+        host.Step(0f);
+        return (host, ps);
+    }
+
+    [Fact]
+    public void Emits_at_its_rate_and_particles_die_after_their_lifetime()
+    {
+        var (host, ps) = Make(p => { p.EmissionRate = 20f; p.StartLifetime = 1f; });
+        using var _ = host;
+        host.StepSeconds(0.5f);
+        Assert.InRange(ps.ParticleCount, 9, 11);
+        host.StepSeconds(2f);
+        Assert.InRange(ps.ParticleCount, 19, 21); // steady state: rate × lifetime
+
+        var buffer = new Particle[64];
+        int n = ps.GetParticles(buffer);
+        Assert.Equal(ps.ParticleCount, n);
+        Assert.All(buffer.Take(n), p => { Assert.Equal(1f, p.StartLifetime); Assert.InRange(p.RemainingLifetime, 0f, 1f); });
+    }
+
+    [Fact]
+    public void Stop_lets_particles_finish_and_clear_removes_them()
+    {
+        var (host, ps) = Make(p => { p.EmissionRate = 50f; p.StartLifetime = 1f; });
+        using var _ = host;
+        host.StepSeconds(0.5f);
+        ps.Stop();
+        int before = ps.ParticleCount;
+        host.StepSeconds(0.3f);
+        Assert.True(ps.ParticleCount > 0 && ps.ParticleCount <= before);
+        Assert.False(ps.IsEmitting);
+        host.StepSeconds(1f);
+        Assert.Equal(0, ps.ParticleCount);
+        Assert.False(ps.IsPlaying);
+
+        ps.Play();
+        host.StepSeconds(0.3f);
+        ps.Clear();
+        Assert.Equal(0, ps.ParticleCount);
+        Assert.True(ps.IsPlaying);
+    }
+
+    [Fact]
+    public void Simulate_ahead_shows_a_developed_system_paused_until_played()
+    {
+        var (host, ps) = Make(p => { p.EmissionRate = 10f; p.StartLifetime = 10f; p.Duration = 4f; p.PlayOnEnable = false; });
+        using var _ = host;
+        var child = new SceneObject("child", ps.Object).AddComponent<ParticleSystem>(p => { p.EmissionRate = 10f; p.StartLifetime = 10f; p.PlayOnEnable = false; });
+        host.Step();
+        ps.Simulate(ps.Duration / 2f);
+        Assert.InRange(ps.ParticleCount, 19, 21);
+        Assert.InRange(child.ParticleCount, 19, 21);
+        Assert.False(ps.IsPlaying);
+        host.StepSeconds(0.5f);
+        Assert.InRange(ps.ParticleCount, 19, 21);
+        ps.Play();
+        host.StepSeconds(0.5f);
+        Assert.InRange(ps.ParticleCount, 24, 26);
+    }
+
+    [Fact]
+    public void A_single_cycle_stops_emitting_after_its_duration()
+    {
+        var (host, ps) = Make(p => { p.Looping = false; p.Duration = 1f; p.EmissionRate = 10f; p.StartLifetime = 0.5f; });
+        using var _ = host;
+        host.StepSeconds(3f);
+        Assert.False(ps.IsAlive);
+        Assert.False(ps.IsPlaying);
+    }
+
+    [Fact]
+    public void Lower_quality_levels_cap_the_particles()
+    {
+        var (host, ps) = Make(p => { p.EmissionRate = 1000f; p.StartLifetime = 5f; p.MaxParticles = 400; });
+        using var _ = host;
+        RenderWorld.Of(host.Engine).Graphics.SetQualityLevel(0);
+        host.StepSeconds(1f);
+        Assert.Equal((int)(400 * GraphicsSettings.Levels[0].ParticleScale), ps.ParticleCount);
+    }
+
+    [Fact]
+    public void Simulating_allocates_nothing_per_frame()
+    {
+        var (host, ps) = Make(p => { p.EmissionRate = 200f; p.StartLifetime = 1f; p.MaxParticles = 500; p.GravityModifier = 1f; });
+        using var _ = host;
+        host.StepSeconds(1f); // warm up: buffer sized, code compiled
+        long with = AllocatedOver60Frames(host);
+        ps.Enabled = false;
+        host.StepSeconds(0.1f);
+        long without = AllocatedOver60Frames(host); // the engine's own frame cost does not count
+        Assert.True(with - without < 1024, $"{with} bytes with particles vs {without} without, over 60 frames");
+    }
+
+    static long AllocatedOver60Frames(HeadlessHost host)
+    {
+        long start = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++) host.Engine.Step(1f / 60f);
+        return GC.GetAllocatedBytesForCurrentThread() - start;
+    }
+}
