@@ -1,3 +1,4 @@
+using Skyward.Game.Scenes;
 using System.Globalization;
 using Skyward.Engine;
 using Skyward.Engine.Desktop.Hosting;
@@ -88,6 +89,8 @@ public static class Program
     {
         [ShowcaseScene.Name] = ShowcaseScene.Build,
         [AxesScene.Name] = AxesScene.Build,
+        [FlightTestScene.Name] = FlightTestScene.Build,
+        [FlightTestScene.AirName] = FlightTestScene.BuildInAir,
     };
 
     public const string DefaultScene = ShowcaseScene.Name;

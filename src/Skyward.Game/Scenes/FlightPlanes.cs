@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyward.Engine.Objects;
 using Skyward.Engine.Physics;
+using Skyward.Engine.Rendering;
 using Skyward.Game.Flight;
 using Skyward.Game.Flight.Design;
 using Skyward.Game.Flight.Models;
@@ -47,6 +48,8 @@ public static class FlightPlanes
             var obj = new SceneObject(part.Name, modelRoot) { Tag = PlayerTag };
             obj.Transform.LocalPosition = part.Pivot;
             obj.AddComponent<PlanePart>(p => p.Part = part);
+            var mesh = PlaneMeshes.ToMesh(part.Mesh, design.Id + " " + part.Name);
+            obj.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = PlaneMeshes.For(part.Kind); });
             if (part.Kind == PartKind.Propeller) obj.AddComponent<PropellerSpin>();
             if (part.Kind == PartKind.Gear && part.Wheel is { } w)
             {
