@@ -1,9 +1,435 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
 using Skyward.Engine.Hosting;
+using Skyward.Engine.Ui;
+using EColor = Skyward.Engine.Color;
+using Image = Skyward.Engine.Ui.Image;
+using RColor = Raylib_cs.Color;
 
 namespace Skyward.Engine.Desktop.Ui;
 
 /// <summary>Draws the interface of the running scenes at window resolution, above the 3D view.</summary>
 public static class UiRenderer
 {
-    public static void Draw(SkyEngine engine, int windowWidth, int windowHeight) { }
+    static readonly List<UiDrawItem> items = new();
+    static readonly Dictionary<(Sprite, int, int), (RenderTexture2D rt, long used)> spriteCache = new();
+    static readonly Dictionary<UiTexture, (Texture2D tex, int version)> textures = new();
+    static readonly Dictionary<int, Font> fonts = new();
+    static int[]? codepoints;
+    static string? fontPath;
+    static long frame;
+    const int SpriteSupersample = 2;
+    const int MaxCachedSprites = 400;
+
+    public static void Draw(SkyEngine engine, int windowWidth, int windowHeight)
+    {
+        frame++;
+        var ui = UiSystem.Of(engine);
+        ui.SetScreenSize(windowWidth, windowHeight);
+        ui.CollectDrawList(items);
+        if (items.Count == 0) return;
+
+        // Sprites are painted into textures before the pass, as that switches render targets.
+        foreach (var it in items)
+            if (it.Graphic is Image { Sprite.Paint: not null } img) SpriteTexture(img.Sprite!, PixelSize(it));
+        Rlgl.DrawRenderBatchActive();
+
+        UiRect? clip = null;
+        foreach (var it in items)
+        {
+            if (it.ScreenClip != clip)
+            {
+                if (clip is not null) Raylib.EndScissorMode();
+                clip = it.ScreenClip;
+                if (clip is { } c) Raylib.BeginScissorMode((int)c.X, (int)c.Y, (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+            }
+            var colour = it.Graphic.Color * it.Graphic.StateTint;
+            colour = colour with { A = colour.A * it.Alpha };
+            if (colour.A <= 0.002f) continue;
+            switch (it.Graphic)
+            {
+                case Image img: DrawImage(it, img, colour, windowHeight); break;
+                case RawImage raw: DrawRaw(it, raw, colour, windowHeight); break;
+                case Text text: DrawText(it, text, colour, windowHeight); break;
+            }
+        }
+        if (clip is not null) Raylib.EndScissorMode();
+        Rlgl.DrawRenderBatchActive();
+        TrimSpriteCache();
+    }
+
+    // ---- geometry ----
+
+    static float MatrixScale(Matrix3x2 m) => MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
+
+    static (int w, int h) PixelSize(UiDrawItem it)
+    {
+        var r = it.Rect.Rect;
+        var m = it.LocalToWorld;
+        float sx = new Vector2(m.M11, m.M12).Length(), sy = new Vector2(m.M21, m.M22).Length();
+        // Quantised so a size that wobbles does not repaint every frame.
+        int Q(float v) => Math.Max(2, (int)MathF.Ceiling(v / 2f) * 2);
+        return (Math.Min(2048, Q(r.Width * sx)), Math.Min(2048, Q(r.Height * sy)));
+    }
+
+    static Vector2 ToScreen(Vector2 local, Matrix3x2 m, int screenH)
+    {
+        var w = Vector2.Transform(local, m);
+        return new Vector2(w.X, screenH - w.Y);
+    }
+
+    static RColor Rc(EColor c) => new(
+        (byte)Math.Clamp(c.R * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255f + 0.5f, 0, 255),
+        (byte)Math.Clamp(c.B * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.A * 255f + 0.5f, 0, 255));
+
+    /// <summary>A textured quad: local corners (y up) with texture coordinates (v down).</summary>
+    static void Quad(uint texId, Vector2 l0, Vector2 l1, Vector2 uv0, Vector2 uv1, Matrix3x2 m, int sh, RColor c)
+    {
+        // Corners: bottom-left, bottom-right, top-right, top-left in local space.
+        var p0 = ToScreen(new Vector2(l0.X, l0.Y), m, sh);
+        var p1 = ToScreen(new Vector2(l1.X, l0.Y), m, sh);
+        var p2 = ToScreen(new Vector2(l1.X, l1.Y), m, sh);
+        var p3 = ToScreen(new Vector2(l0.X, l1.Y), m, sh);
+        // rlBegin resets the texture of a new draw call, so the texture is set after it.
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(texId);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        // Counter-clockwise on screen: top-left, bottom-left, bottom-right, top-right.
+        Rlgl.TexCoord2f(uv0.X, uv0.Y); Rlgl.Vertex2f(p3.X, p3.Y);
+        Rlgl.TexCoord2f(uv0.X, uv1.Y); Rlgl.Vertex2f(p0.X, p0.Y);
+        Rlgl.TexCoord2f(uv1.X, uv1.Y); Rlgl.Vertex2f(p1.X, p1.Y);
+        Rlgl.TexCoord2f(uv1.X, uv0.Y); Rlgl.Vertex2f(p2.X, p2.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    static uint WhiteTexture => Rlgl.GetTextureIdDefault();
+
+    // ---- images ----
+
+    static void DrawImage(UiDrawItem it, Image img, EColor colour, int sh)
+    {
+        var r = it.Rect.Rect;
+        var m = it.LocalToWorld;
+        var c = Rc(colour);
+        uint tex = WhiteTexture;
+        Vector2 uvMin = Vector2.Zero, uvMax = Vector2.One;
+        if (img.Sprite is { Paint: not null } sp)
+        {
+            var (w, h) = PixelSize(it);
+            tex = SpriteTexture(sp, (w, h)).Texture.Id;
+            // Render textures are stored upside down.
+            uvMin = new Vector2(0, 1);
+            uvMax = new Vector2(1, 0);
+        }
+        else if (img.Sprite?.Texture is { } t && Upload(t) is { } tx) tex = tx.Id;
+
+        if (img.PreserveAspect && img.Sprite is { } s)
+        {
+            float aspect = s.NaturalSize.X / s.NaturalSize.Y;
+            float w = Math.Min(r.Width, r.Height * aspect), h = w / aspect;
+            r = new UiRect(r.Center.X - w / 2, r.Center.Y - h / 2, w, h);
+        }
+
+        if (!img.Filled || img.FillAmount >= 1f)
+        {
+            Quad(tex, r.Min, r.Max, uvMin, uvMax, m, sh, c);
+            return;
+        }
+        float f = img.FillAmount;
+        if (f <= 0f) return;
+        switch (img.FillMethod)
+        {
+            case FillMethod.Horizontal:
+            {
+                float x0 = img.FillFromStart ? r.X : r.Max.X - r.Width * f, x1 = img.FillFromStart ? r.X + r.Width * f : r.Max.X;
+                float u0 = (x0 - r.X) / r.Width, u1 = (x1 - r.X) / r.Width;
+                Quad(tex, new(x0, r.Y), new(x1, r.Max.Y), new(Lerp(uvMin.X, uvMax.X, u0), uvMin.Y), new(Lerp(uvMin.X, uvMax.X, u1), uvMax.Y), m, sh, c);
+                break;
+            }
+            case FillMethod.Vertical:
+            {
+                float y0 = img.FillFromStart ? r.Y : r.Max.Y - r.Height * f, y1 = img.FillFromStart ? r.Y + r.Height * f : r.Max.Y;
+                float v0 = (y0 - r.Y) / r.Height, v1 = (y1 - r.Y) / r.Height;
+                // Local y runs up while v runs down.
+                Quad(tex, new(r.X, y0), new(r.Max.X, y1), new(uvMin.X, Lerp(uvMax.Y, uvMin.Y, v1)), new(uvMax.X, Lerp(uvMax.Y, uvMin.Y, v0)), m, sh, c);
+                break;
+            }
+            default:
+                Radial(tex, r, uvMin, uvMax, f, img.FillFromStart, m, sh, c);
+                break;
+        }
+    }
+
+    static float Lerp(float a, float b, float t) => a + (b - a) * t;
+
+    /// <summary>A pie of the image from the top, clockwise (or counter-clockwise), as a fan of triangles.</summary>
+    static void Radial(uint tex, UiRect r, Vector2 uvMin, Vector2 uvMax, float fill, bool clockwise, Matrix3x2 m, int sh, RColor c)
+    {
+        int steps = Math.Max(2, (int)MathF.Ceiling(fill * 72));
+        var centre = new Vector2(0.5f, 0.5f);
+        Vector2 Edge(float a)
+        {
+            var d = new Vector2(MathF.Sin(a) * (clockwise ? 1 : -1), MathF.Cos(a));
+            float t = 0.5f / MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
+            return centre + d * t;
+        }
+        (Vector2 scr, Vector2 uv) At(Vector2 n) => (ToScreen(r.Min + n * r.Size, m, sh), new Vector2(Lerp(uvMin.X, uvMax.X, n.X), Lerp(uvMax.Y, uvMin.Y, n.Y)));
+        var (cs, cuv) = At(centre);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(tex);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        float total = fill * MathF.Tau;
+        var prev = At(Edge(0));
+        for (int i = 1; i <= steps; i++)
+        {
+            var next = At(Edge(total * i / steps));
+            // Counter-clockwise on screen whichever way the pie runs.
+            var (a, b) = clockwise ? (next, prev) : (prev, next);
+            Rlgl.TexCoord2f(cuv.X, cuv.Y); Rlgl.Vertex2f(cs.X, cs.Y);
+            Rlgl.TexCoord2f(a.uv.X, a.uv.Y); Rlgl.Vertex2f(a.scr.X, a.scr.Y);
+            Rlgl.TexCoord2f(b.uv.X, b.uv.Y); Rlgl.Vertex2f(b.scr.X, b.scr.Y);
+            prev = next;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    static void DrawRaw(UiDrawItem it, RawImage raw, EColor colour, int sh)
+    {
+        if (raw.Texture is null || Upload(raw.Texture) is not { } tex) return;
+        var r = it.Rect.Rect;
+        var uv = raw.UvRect;
+        Quad(tex.Id, r.Min, r.Max, new Vector2(uv.X, uv.Y), new Vector2(uv.X + uv.Width, uv.Y + uv.Height), it.LocalToWorld, sh, Rc(colour));
+    }
+
+    static Texture2D? Upload(UiTexture t)
+    {
+        if (textures.TryGetValue(t, out var e) && e.version == t.Version) return e.tex;
+        if (e.tex.Id != 0) Raylib.UnloadTexture(e.tex);
+        Raylib_cs.Image img;
+        if (t.Rgba is { } px)
+        {
+            unsafe
+            {
+                fixed (byte* p = px)
+                {
+                    var src = new Raylib_cs.Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                    img = Raylib.ImageCopy(src);
+                }
+            }
+        }
+        else if (t.Encoded is { } enc) img = Raylib.LoadImageFromMemory(t.Extension ?? ".png", enc);
+        else return null;
+        if (img.Width == 0) { Log.Warning("interface: an image could not be decoded"); textures[t] = (default, t.Version); return null; }
+        t.SetDecodedSize(img.Width, img.Height);
+        var tex = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        textures[t] = (tex, t.Version);
+        return tex;
+    }
+
+    static RenderTexture2D SpriteTexture(Sprite sprite, (int w, int h) size)
+    {
+        var key = (sprite, size.w, size.h);
+        if (spriteCache.TryGetValue(key, out var e))
+        {
+            spriteCache[key] = (e.rt, frame);
+            return e.rt;
+        }
+        int k = SpriteSupersample;
+        var rt = Raylib.LoadRenderTexture(size.w * k, size.h * k);
+        Raylib.BeginTextureMode(rt);
+        Raylib.ClearBackground(new RColor(255, 255, 255, 0));
+        sprite.Paint!(new RaylibPainter(k), size.w, size.h);
+        Raylib.EndTextureMode();
+        Raylib.GenTextureMipmaps(ref rt.Texture);
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Trilinear);
+        spriteCache[key] = (rt, frame);
+        return rt;
+    }
+
+    static void TrimSpriteCache()
+    {
+        if (spriteCache.Count <= MaxCachedSprites) return;
+        foreach (var (key, e) in spriteCache.OrderBy(p => p.Value.used).Take(spriteCache.Count - MaxCachedSprites).ToList())
+        {
+            if (e.used == frame) continue;
+            Raylib.UnloadRenderTexture(e.rt);
+            spriteCache.Remove(key);
+        }
+    }
+
+    sealed class RaylibPainter(float k) : ShapePainter
+    {
+        static RColor C(EColor c) => Rc(c);
+        public override void Rect(float x, float y, float w, float h, EColor c) => Raylib.DrawRectangleRec(new Rectangle(x * k, y * k, w * k, h * k), C(c));
+
+        public override void RoundedRect(float x, float y, float w, float h, float radius, EColor c)
+        {
+            float m = Math.Min(w, h);
+            if (m <= 0) return;
+            Raylib.DrawRectangleRounded(new Rectangle(x * k, y * k, w * k, h * k), Math.Clamp(radius * 2f / m, 0f, 1f), 16, C(c));
+        }
+
+        public override void Circle(Vector2 centre, float radius, EColor c) => Raylib.DrawCircleV(centre * k, radius * k, C(c));
+
+        public override void Ring(Vector2 centre, float inner, float outer, float startDeg, float endDeg, EColor c) =>
+            Raylib.DrawRing(centre * k, inner * k, outer * k, startDeg - 90f, endDeg - 90f, Math.Max(8, (int)(MathF.Abs(endDeg - startDeg) / 4f)), C(c));
+
+        public override void Triangle(Vector2 a, Vector2 b, Vector2 c, EColor colour)
+        {
+            // raylib wants counter-clockwise corners on screen.
+            float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+            if (cross > 0) (b, c) = (c, b);
+            Raylib.DrawTriangle(a * k, b * k, c * k, C(colour));
+        }
+
+        public override void Line(Vector2 a, Vector2 b, float thickness, EColor c) => Raylib.DrawLineEx(a * k, b * k, thickness * k, C(c));
+    }
+
+    // ---- text ----
+
+    /// <summary>The game font at a pixel size, with exactly the glyphs of content/fonts/characters.txt plus ASCII.</summary>
+    public static Font FontAt(int pixels)
+    {
+        pixels = Math.Clamp(pixels, 6, 200);
+        if (fonts.TryGetValue(pixels, out var f)) return f;
+        fontPath ??= ContentFiles.Find(Path.Combine("fonts", Text.DefaultFont + ".ttf"));
+        codepoints ??= LoadCodepoints();
+        f = fontPath is null
+            ? Raylib.GetFontDefault()
+            : Raylib.LoadFontEx(fontPath, pixels, codepoints, codepoints.Length);
+        if (fontPath is null) Log.Warning("interface: the game font is missing; using raylib's built-in font");
+        Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        fonts[pixels] = f;
+        return f;
+    }
+
+    /// <summary>Whether the game font has a real glyph for a character (not the fallback).</summary>
+    public static bool HasGlyph(int codepoint)
+    {
+        var f = FontAt(24);
+        int i = Raylib.GetGlyphIndex(f, codepoint);
+        unsafe { return f.Glyphs[i].Value == codepoint; }
+    }
+
+    static int[] LoadCodepoints()
+    {
+        var set = new SortedSet<int>();
+        for (int c = 32; c < 127; c++) set.Add(c);
+        var list = ContentFiles.Find(Path.Combine("fonts", "characters.txt"));
+        if (list is not null)
+            foreach (var line in File.ReadAllLines(list))
+            {
+                if (line.StartsWith('#')) continue;
+                foreach (var rune in line.EnumerateRunes())
+                    if (!Rune.IsWhiteSpace(rune)) set.Add(rune.Value);
+            }
+        return set.ToArray();
+    }
+
+    static void DrawText(UiDrawItem it, Text text, EColor colour, int sh)
+    {
+        var value = text.ShownValue;
+        if (value.Length == 0) return;
+        var m = it.LocalToWorld;
+        float scale = MatrixScale(m);
+        int px = Math.Max(6, (int)MathF.Round(text.FontSize * scale));
+        var font = FontAt(px);
+        float spacing = 0f;
+        var r = it.Rect.Rect;
+        float boxW = r.Width * scale;
+        var lines = Layout(font, value, px, spacing, text.Wrap ? boxW : float.PositiveInfinity);
+        float lineH = px * text.LineSpacing;
+        float blockH = lineH * (lines.Count - 1) + px;
+        var align = Text.AlignmentPoint(text.Alignment);
+        float angle = -MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
+        var rot = Matrix3x2.CreateRotation(-angle * MathF.PI / 180f);
+        // Top of the block in local units (y up), from the vertical alignment.
+        float top = r.Y + r.Height - (r.Height - blockH / scale) * (1f - align.Y);
+        var main = Rc(colour);
+        var outline = Rc(text.OutlineColor with { A = text.OutlineColor.A * colour.A });
+        float ow = text.Outline ? Math.Max(1f, text.OutlineWidth * scale) : 0f;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            float w = Raylib.MeasureTextEx(font, line, px, spacing).X;
+            float left = r.X + (r.Width - w / scale) * align.X;
+            var pos = ToScreen(new Vector2(left, top - i * lineH / scale), m, sh);
+            if (ow > 0f)
+            {
+                for (int d = 0; d < 8; d++)
+                {
+                    float a = d * MathF.PI / 4;
+                    var off = Vector2.Transform(new Vector2(MathF.Cos(a), MathF.Sin(a)) * ow, rot);
+                    Raylib.DrawTextPro(font, line, pos + off, Vector2.Zero, angle, px, spacing, outline);
+                }
+            }
+            Raylib.DrawTextPro(font, line, pos, Vector2.Zero, angle, px, spacing, main);
+        }
+    }
+
+    /// <summary>Splits into lines at newlines and, when wrapping, at spaces or between CJK characters.</summary>
+    static List<string> Layout(Font font, string s, int px, float spacing, float maxWidth)
+    {
+        var lines = new List<string>();
+        foreach (var para in s.Split('\n'))
+        {
+            if (float.IsPositiveInfinity(maxWidth) || Raylib.MeasureTextEx(font, para, px, spacing).X <= maxWidth)
+            {
+                lines.Add(para);
+                continue;
+            }
+            var cur = new StringBuilder();
+            int lastBreak = -1;
+            for (int i = 0; i < para.Length; i++)
+            {
+                char ch = para[i];
+                cur.Append(ch);
+                if (ch == ' ' || ch >= 0x2E80) lastBreak = cur.Length;
+                if (Raylib.MeasureTextEx(font, cur.ToString(), px, spacing).X > maxWidth && cur.Length > 1)
+                {
+                    int cut = lastBreak > 0 && lastBreak < cur.Length ? lastBreak : cur.Length - 1;
+                    if (ch >= 0x2E80 && lastBreak == cur.Length) cut = cur.Length - 1;
+                    lines.Add(cur.ToString(0, cut).TrimEnd());
+                    var rest = cur.ToString(cut, cur.Length - cut).TrimStart();
+                    cur.Clear().Append(rest);
+                    lastBreak = -1;
+                }
+            }
+            if (cur.Length > 0) lines.Add(cur.ToString());
+        }
+        return lines;
+    }
+}
+
+/// <summary>Finds files under the repository's content folder from wherever the program runs.</summary>
+public static class ContentFiles
+{
+    static string? root;
+
+    public static string? Root
+    {
+        get
+        {
+            if (root is not null) return root;
+            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+            {
+                var c = Path.Combine(d.FullName, "content");
+                if (Directory.Exists(c) && (File.Exists(Path.Combine(d.FullName, "Skyward.slnx")) || Directory.Exists(Path.Combine(c, "fonts"))))
+                    return root = c;
+            }
+            return null;
+        }
+    }
+
+    public static string? Find(string relative)
+    {
+        if (Root is not { } r) return null;
+        var p = Path.Combine(r, relative);
+        return File.Exists(p) ? p : null;
+    }
 }
