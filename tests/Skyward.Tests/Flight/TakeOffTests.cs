@@ -42,8 +42,7 @@ public class TakeOffTests
         return data;
     }
 
-    // Runs on the engine's rigid bodies and wheels; until they are merged the body is a stand-in that does not move.
-    [Theory(Skip = "waits for the engine's physics")]
+    [Theory]
     [MemberData(nameof(PlayerPlanes))]
     public void Every_player_plane_takes_off_climbs_banks_and_levels_out(int planeNumber)
     {
@@ -62,20 +61,39 @@ public class TakeOffTests
 
         bool Airborne() => wheels.All(w => !w.IsGrounded) && c.Altitude > standing + 1f;
         Assert.True(host.StepUntil(Airborne, 60f), $"{design.Id} never left the ground");
-        float roll = plane.Transform.Position.Z - start;
-        Assert.True(roll < RunwayLength, $"{design.Id} needed {roll:0} units of runway");
+        float run = plane.Transform.Position.Z - start;
+        Assert.True(run < RunwayLength, $"{design.Id} needed {run:0} units of runway");
 
-        Assert.True(host.StepUntil(() => c.Altitude > 100f, 60f), $"{design.Id} stayed at {c.Altitude:0}");
+        // Stick centred all the way: the flight model's own lift does the climb.
+        Assert.True(host.StepUntil(() => c.Altitude > 100f, 60f - (float)host.Engine.Clock.GameTime), $"{design.Id} stayed at {c.Altitude:0}");
 
-        // A steep bank costs height, so climb on a little before trying one.
-        host.StepUntil(() => c.Altitude > 250f, 40f);
+        // A steep bank costs height, so climb on with the stick a little back before trying one.
+        stick.StickY = -0.2f;
+        Assert.True(host.StepUntil(() => c.Altitude > 400f, 40f), $"{design.Id} climbed only to {c.Altitude:0}");
+        stick.StickY = 0f;
+        host.StepSeconds(3f);
+
+        float lowest = float.MaxValue;
+        bool touched = false;
+        void Fly(float seconds)
+        {
+            for (float t = 0; t < seconds; t += 0.1f)
+            {
+                host.StepSeconds(0.1f);
+                lowest = MathF.Min(lowest, c.Altitude);
+                touched |= wheels.Any(w => w.IsGrounded);
+            }
+        }
+
         stick.StickX = 1f;
-        host.StepSeconds(4f);
-        Assert.InRange(c.RollAngle * Mathx.Rad2Deg, 50f, 90f);
+        Fly(4f);
+        Assert.InRange(c.RollAngle * Mathx.Rad2Deg, 55f, 85f);
 
         stick.StickX = 0f;
-        host.StepSeconds(8f);
+        Fly(8f);
         Assert.InRange(c.RollAngle * Mathx.Rad2Deg, -5f, 5f);
-        Assert.InRange(c.PitchAngle * Mathx.Rad2Deg, -15f, 15f);
+        Assert.InRange(c.PitchAngle * Mathx.Rad2Deg, -10f, 10f);
+        Assert.False(touched, $"{design.Id} touched the ground in the turn");
+        Assert.True(lowest > 150f, $"{design.Id} fell to {lowest:0} in the turn");
     }
 }
