@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyward.Engine.Maths;
 using Skyward.Engine.Objects;
+using Skyward.Engine.Physics;
 using Skyward.Game.Flight;
 
 namespace Skyward.Tests.Flight;
@@ -71,6 +72,61 @@ public class AeroplaneControllerTests
         rig.Controller.Move(0, 0, 0, 0, false);
         Assert.Equal(0.1f, rig.Body.Drag, 5);
         Assert.Equal(0f, rig.Body.AngularDrag);
+    }
+
+    [Theory]
+    [InlineData(-60f, false)] // tail first: no forward speed, so no lift and no control torque
+    [InlineData(60f, true)]
+    public void Flying_backwards_gives_no_lift_and_no_torque(float speedAlongNose, bool pushed)
+    {
+        using var rig = new FlightRig(drag: 0f, angularDrag: 0.05f, tune: c => c.m_Lift = 0.01f);
+        var pilot = rig.Plane.AddComponent<FixedPilot>(p => { p.Roll = 1; p.Pitch = 1; p.Yaw = 1; });
+        rig.Pose(0, 0, 0, new Vector3(0, 0, speedAlongNose));
+        rig.Body.AngularVelocity = Vector3.Zero;
+        float dt = rig.Host.Engine.Clock.PhysicsStep;
+        rig.Host.Step(dt);
+
+        var c = rig.Controller;
+        Assert.Equal(pushed ? 60f : 0f, c.ForwardSpeed, 1);
+        float fallOnly = -9.81f * dt; // what gravity alone adds in one step
+        if (pushed)
+        {
+            Assert.True(rig.Body.Velocity.Y > fallOnly + 0.1f, $"no lift: {rig.Body.Velocity}");
+            Assert.True(rig.Body.AngularVelocity.Length() > 0.01f, "no torque");
+        }
+        else
+        {
+            Assert.Equal(fallOnly, rig.Body.Velocity.Y, 3);
+            Assert.Equal(Vector3.Zero, rig.Body.AngularVelocity);
+        }
+    }
+
+    [Fact]
+    public void The_height_probe_keeps_its_last_reading_when_nothing_is_below()
+    {
+        using var rig = new FlightRig();
+        // Before any hit the reading is 0 and the altitude falls back to the plane's height.
+        rig.Host.Step();
+        Assert.Equal(0f, rig.Controller.DistanceFromGround);
+        rig.Controller.Move(0, 0, 0, 0, false);
+        Assert.Equal(500f, rig.Controller.Altitude, 1);
+
+        // The plane's own collider sits round the ray's start and is not the ground.
+        rig.Plane.AddComponent<BoxCollider>(b => b.Size = new Vector3(4, 2, 8));
+        var ground = new SceneObject("ground");
+        ground.Transform.Position = new Vector3(0, 100, 0);
+        ground.AddComponent<BoxCollider>(b => b.Size = new Vector3(400, 2, 400));
+        rig.Host.Step();
+        Assert.Equal(500.1f - 101f, rig.Controller.DistanceFromGround, 1);
+        rig.Controller.Move(0, 0, 0, 0, false);
+        Assert.Equal(500f - 101f, rig.Controller.Altitude, 1);
+
+        // Past the ground's edge: the reading stays, the altitude is the world height again.
+        rig.Body.Position = new Vector3(1000, 300, 0);
+        rig.Host.Step();
+        Assert.Equal(500.1f - 101f, rig.Controller.DistanceFromGround, 1);
+        rig.Controller.Move(0, 0, 0, 0, false);
+        Assert.Equal(rig.Plane.Transform.Position.Y, rig.Controller.Altitude);
     }
 
     [Theory]
