@@ -91,6 +91,7 @@ public static class Program
         [AxesScene.Name] = AxesScene.Build,
         [FlightTestScene.Name] = FlightTestScene.Build,
         [FlightTestScene.AirName] = FlightTestScene.BuildInAir,
+        [FlightTestScene.TakeOffName] = FlightTestScene.BuildTakeOff,
     };
 
     public const string DefaultScene = ShowcaseScene.Name;

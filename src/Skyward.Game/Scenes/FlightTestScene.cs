@@ -6,6 +6,7 @@ using Skyward.Engine.Physics;
 using Skyward.Engine.Rendering;
 using Skyward.Engine.Scenes;
 using Skyward.Engine.Timing;
+using Skyward.Engine.Ui;
 using Skyward.Game.Flight;
 using Skyward.Game.Flight.Design;
 
@@ -38,12 +39,15 @@ public static class FlightTestScene
 {
     public const string Name = "flight-test";
     public const string AirName = "flight-test-air";
+    /// <summary>The runway start with the throttle lever pushed fully forward, as a player would for take-off.</summary>
+    public const string TakeOffName = "flight-test-takeoff";
     public const float RunwayLength = 2400f, RunwayWidth = 45f;
 
     public static void Build(Scene scene) => Build(scene, inAir: false, planeNumber: 0);
     public static void BuildInAir(Scene scene) => Build(scene, inAir: true, planeNumber: 1);
+    public static void BuildTakeOff(Scene scene) => Build(scene, inAir: false, planeNumber: 0, leverAt: 1f);
 
-    public static SceneObject Build(Scene scene, bool inAir, int planeNumber)
+    public static SceneObject Build(Scene scene, bool inAir, int planeNumber, float leverAt = 0f)
     {
         var sky = new Color(0.62f, 0.76f, 0.92f);
         var rw = RenderWorld.Current;
@@ -74,11 +78,17 @@ public static class FlightTestScene
         var start = inAir ? new Vector3(0, 120f, -RunwayLength / 2 + 400) : new Vector3(0, standing, -RunwayLength / 2 + 30);
         var plane = SceneObject.Instantiate(FlightPlanes.BuildTemplate(design), start, inAir ? Mathx.Euler(-4f, 0, -12f) : Quaternion.Identity);
         var controller = plane.GetComponent<AeroplaneController>()!;
+        var pilot = plane.GetComponent<AeroplaneUserControl4Axis>()!;
+        var cockpit = CockpitControls.Build(UiKit.Canvas("Cockpit"));
+        cockpit.Attach(pilot);
+        cockpit.Throttle.Value = leverAt;
         if (inAir)
         {
             controller.Throttle = 1f;
             plane.GetComponent<Rigidbody>()!.Velocity = plane.Transform.Forward * 110f;
             controller.PlayRaisedWheelAnim();
+            pilot.isStartInAir = true;
+            pilot.EnableStep();
         }
 
         var camObj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
