@@ -57,7 +57,7 @@ public sealed class CockpitControls
     {
         pilot.ThrotleSlider = Throttle;
         pilot.BrakeButton = Brake;
-        Canvas.Object.AddComponent<FlightReadout>(r => { r.Plane = pilot.m_Aeroplane; r.Line = Readout; });
+        Canvas.Object.AddComponent<FlightReadout>(r => { r.Plane = pilot.GetComponent<AeroplaneController>(); r.Line = Readout; });
     }
 }
 

@@ -12,22 +12,31 @@ using Skyward.Game.Flight.Design;
 
 namespace Skyward.Game.Scenes;
 
-/// <summary>A plain camera that hangs behind and above its target and looks at it.</summary>
+/// <summary>
+/// A plain camera that hangs behind and above its target and looks at it. It sits at its spot
+/// exactly each frame (a lagging position lets a fast plane run away from it); only the heading
+/// it follows is smoothed, so a turn swings the view round gently.
+/// </summary>
 public sealed class PlainFollowCamera : Component
 {
     public SceneObject? Target;
-    public float Distance = 22f, Height = 6f, Rate = 4f;
+    public float Distance = 16f, Height = 4.5f, TurnRate = 3f;
+    Vector3 heading = Vector3.UnitZ;
 
     protected override void OnAfterUpdates()
     {
         if (Target is null) return;
         var t = Target.Transform;
-        var flatForward = new Vector3(t.Forward.X, 0, t.Forward.Z);
-        flatForward = flatForward.LengthSquared() > 1e-6f ? Vector3.Normalize(flatForward) : Vector3.UnitZ;
-        var wanted = t.Position - flatForward * Distance + Vector3.UnitY * Height;
-        float k = Time.FrameCount <= 1 ? 1f : Math.Clamp(Rate * Time.UnscaledDeltaTime, 0f, 1f);
-        Transform.Position = Vector3.Lerp(Transform.Position, wanted, k);
-        Transform.LookAt(t.Position + Vector3.UnitY * 1.5f);
+        var flat = new Vector3(t.Forward.X, 0, t.Forward.Z);
+        if (flat.LengthSquared() > 1e-6f)
+        {
+            flat = Vector3.Normalize(flat);
+            float k = Time.FrameCount <= 1 ? 1f : Math.Clamp(TurnRate * Time.UnscaledDeltaTime, 0f, 1f);
+            var h = Vector3.Lerp(heading, flat, k);
+            heading = h.LengthSquared() > 1e-6f ? Vector3.Normalize(h) : flat;
+        }
+        Transform.Position = t.Position - heading * Distance + Vector3.UnitY * Height;
+        Transform.LookAt(t.Position + Vector3.UnitY * 1.2f);
     }
 }
 
@@ -72,6 +81,22 @@ public static class FlightTestScene
             for (int i = 0; i < 6; i++)
                 Slab("Threshold", new Vector3(side * (4 + i * 3.2f), 0.05f, -RunwayLength / 2 + 20), new Vector3(1.8f, 0.02f, 28f), new Color(0.92f, 0.92f, 0.9f), collide: false);
 
+        // Markers beside the runway and beyond it, so speed and height can be judged.
+        var rng = new Random(6);
+        for (float z = -RunwayLength / 2; z <= RunwayLength / 2; z += 150)
+            foreach (var side in new[] { -1f, 1f })
+                Slab("Runway light", new Vector3(side * (RunwayWidth / 2 + 3), 0.6f, z), new Vector3(0.6f, 1.2f, 0.6f), new Color(0.98f, 0.78f, 0.25f), collide: false);
+        for (int i = 0; i < 4; i++)
+            Slab("Hangar", new Vector3(-RunwayWidth / 2 - 70, 9f, -RunwayLength / 2 + 200 + i * 70), new Vector3(40, 18, 50),
+                i % 2 == 0 ? new Color(0.72f, 0.74f, 0.78f) : new Color(0.55f, 0.6f, 0.68f), collide: true);
+        for (int i = 0; i < 260; i++)
+        {
+            float x = (float)(rng.NextDouble() * 2 - 1) * 3000f, z = (float)(rng.NextDouble() * 2 - 1) * 3000f;
+            if (MathF.Abs(x) < RunwayWidth + 120) continue; // keep the runway and its apron clear
+            float h = 8f + (float)rng.NextDouble() * 14f;
+            Slab("Tree", new Vector3(x, h / 2, z), new Vector3(h * 0.45f, h, h * 0.45f), new Color(0.18f, 0.38f + (float)rng.NextDouble() * 0.12f, 0.2f), collide: false);
+        }
+
         var catalog = PlaneCatalog.LoadDefault();
         var design = catalog.Players[Math.Clamp(planeNumber, 0, catalog.Players.Count - 1)];
         float standing = design.Gear.Wheels.Max(w => -w.Axle.Y + w.Radius) + 0.05f;
@@ -93,7 +118,12 @@ public static class FlightTestScene
 
         var camObj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         camObj.AddComponent<Camera>(c => { c.FieldOfView = 55f; c.NearPlane = 0.3f; c.FarPlane = 6000f; c.BackgroundColor = sky; });
-        camObj.AddComponent<PlainFollowCamera>(f => f.Target = plane);
+        camObj.AddComponent<PlainFollowCamera>(f =>
+        {
+            f.Target = plane;
+            f.Distance = MathF.Max(10f, design.Garage.CameraDistance * 0.75f);
+            f.Height = f.Distance * 0.28f;
+        });
         return plane;
     }
 
