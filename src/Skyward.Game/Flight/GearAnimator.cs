@@ -17,8 +17,8 @@ public sealed class GearAnimator : Component
     /// <summary>Objects that carry the wheels' contact with the ground; switched off while the gear is up.</summary>
     public List<SceneObject> WheelContacts = new();
     public float SwingSeconds = 1.5f;
-    /// <summary>How far a leg turns to lie in the airframe, in degrees (positive folds it backwards).</summary>
-    public float FoldAngle = 95f;
+    /// <summary>How far a leg turns to lie in the airframe, in degrees.</summary>
+    public float FoldAngle = 90f;
 
     public string CurrentState { get; private set; } = AeroplaneController.LoweredWheel;
     /// <summary>0 with the gear down, 1 with it up.</summary>
@@ -37,6 +37,18 @@ public sealed class GearAnimator : Component
 
     protected override void OnCreated() => Apply();
 
+    /// <summary>
+    /// A leg on the centre line folds backwards into the fuselage; a leg out on a wing folds
+    /// sideways toward the fuselage, into the wing, so a raised wheel no longer hangs below it.
+    /// </summary>
+    static Quaternion Fold(float legX, float angle)
+    {
+        if (MathF.Abs(legX) < 0.3f) return Mathx.Euler(angle, 0, 0);
+        var q = Mathx.Euler(0, 0, angle);
+        var foot = Vector3.Transform(-Vector3.UnitY, q);
+        return MathF.Sign(foot.X) == MathF.Sign(legX) ? Mathx.Euler(0, 0, -angle) : q;
+    }
+
     protected override void OnFrameUpdate()
     {
         float step = SwingSeconds > 0 ? Time.DeltaTime / SwingSeconds : 1f;
@@ -46,8 +58,8 @@ public sealed class GearAnimator : Component
 
     void Apply()
     {
-        var fold = Mathx.Euler(FoldAngle * Easing.Evaluate(Ease.InOutSine, Retraction), 0, 0);
-        foreach (var leg in Legs) leg.Transform.LocalRotation = fold;
+        float angle = FoldAngle * Easing.Evaluate(Ease.InOutSine, Retraction);
+        foreach (var leg in Legs) leg.Transform.LocalRotation = Fold(leg.Transform.LocalPosition.X, angle);
         bool down = Retraction < 1f;
         foreach (var w in WheelContacts) if (w.ActiveSelf != down) w.SetActive(down);
     }
