@@ -1,3 +1,4 @@
+using Skyward.Game.Scenes;
 using System.Globalization;
 using Skyward.Engine;
 using Skyward.Engine.Desktop.Hosting;
@@ -96,6 +97,9 @@ public static class Program
         [ShowcaseScene.Name] = ShowcaseScene.Build,
         [AxesScene.Name] = AxesScene.Build,
         [WorldTourScene.Name] = WorldTourScene.Build,
+        [FlightTestScene.Name] = FlightTestScene.Build,
+        [FlightTestScene.AirName] = FlightTestScene.BuildInAir,
+        [FlightTestScene.TakeOffName] = FlightTestScene.BuildTakeOff,
     };
 
     public const string DefaultScene = ShowcaseScene.Name;

@@ -115,8 +115,10 @@ public sealed class PhysicsWorld : IDisposable
         bodies.Remove(rb);
         var own = rb.colliders.ToArray();
         foreach (var c in own) Detach(c);
-        if (rb.jbody is not null && !disposed) world.Remove(rb.jbody);
+        // Read the body's motion before Jitter frees it: a removed body has no data left.
+        var jb = rb.jbody;
         rb.ForgetBody();
+        if (jb is not null && !disposed) world.Remove(jb);
         rb.world = null;
         // Its colliders stay in the world: static now, or part of a body further up.
         foreach (var c in own) if (c.world == this) Attach(c);

@@ -93,8 +93,10 @@ public sealed class WheelCollider : Component
         grounded = true;
         compression = reach - rh.Distance;
         contactPoint = rh.Point;
-        normal = rh.Normal;
-        hit = new WheelHit { Collider = rh.Collider, Point = rh.Point, Normal = rh.Normal };
+        // A mount driven into the ground (a hard landing) starts the ray inside it: the hit comes
+        // back at distance 0 with no normal, so push along the strut instead.
+        normal = rh.Normal.LengthSquared() > 1e-6f ? rh.Normal : -downWorld;
+        hit = new WheelHit { Collider = rh.Collider, Point = rh.Point, Normal = normal };
         b.groundedWheels++;
     }
 

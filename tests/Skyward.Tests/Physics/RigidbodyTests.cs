@@ -25,6 +25,31 @@ public class RigidbodyTests
         Assert.Equal(0f, rb.Position.X);
     }
 
+    [Fact]
+    public void A_body_switched_off_keeps_its_motion_for_when_it_comes_back_and_going_away_logs_no_error()
+    {
+        var errors = new List<string>();
+        void Listen(Skyward.Engine.LogLevel level, string line) { if (line.Contains("Switched body")) errors.Add(line); }
+        Skyward.Engine.Log.Written += Listen;
+        try
+        {
+            var s = new PhysicsScene();
+            var rb = s.Body(new Vector3(0, 100, 0), gravity: false);
+            rb.Object.Name = "Switched body";
+            rb.Velocity = new Vector3(3, 0, 4);
+            s.Steps(2);
+            rb.Object.SetActive(false);
+            s.Steps(2);
+            rb.Object.SetActive(true);
+            Assert.Equal(new Vector3(3, 0, 4), rb.Velocity);
+            s.Steps(1);
+            Assert.Equal(new Vector3(3, 0, 4), rb.Velocity);
+            s.Dispose(); // every body leaves the world at shutdown
+        }
+        finally { Skyward.Engine.Log.Written -= Listen; }
+        Assert.Empty(errors);
+    }
+
     [Theory]
     [InlineData(0.5f, 0f)]
     [InlineData(2f, 0.05f)]

@@ -104,6 +104,24 @@ public class WheelTests
         Assert.Equal(0f, body.Velocity.Z, 4);
     }
 
+    [Fact]
+    public void Wheel_whose_mount_has_sunk_into_the_ground_still_pushes_up_along_the_body()
+    {
+        // A hard landing drives the top of a strut below the runway: the ray then starts inside the
+        // ground and finds it at distance 0 with no surface normal.
+        using var s = new PhysicsScene();
+        s.Ground();
+        var (body, wheels, _) = Plane(s, height: 0.6f);
+        body.Velocity = new Vector3(0, -10, 40);
+        s.Steps(1);
+
+        Assert.Contains(wheels, w => w.IsGrounded && w.Compression >= w.SuspensionDistance + w.Radius - 1e-4f);
+        Assert.All(wheels, w => { if (w.GetGroundHit(out var hit)) Assert.True(hit.Normal.Y > 0.99f, $"normal {hit.Normal}"); });
+        s.Steps(50);
+        Assert.True(float.IsFinite(body.Position.Y) && float.IsFinite(body.Velocity.Z), $"{body.Position} {body.Velocity}");
+        Assert.True(body.Position.Y > 0.6f, $"sank to {body.Position.Y}");
+    }
+
     public sealed class Thrust : Component
     {
         public float Force;

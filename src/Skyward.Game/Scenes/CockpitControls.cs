@@ -1,0 +1,78 @@
+using System.Globalization;
+using System.Numerics;
+using Skyward.Engine;
+using Skyward.Engine.Input;
+using Skyward.Engine.Objects;
+using Skyward.Engine.Ui;
+using Skyward.Game.Flight;
+
+namespace Skyward.Game.Scenes;
+
+/// <summary>
+/// The on-screen cockpit of a flight: the joystick ("Mouse X", "Mouse Y"), the yaw control
+/// ("Horizontal"), the air-brake button ("Fire1"), the throttle lever and the brake button
+/// ("Vertical" at −1 while held). Keyboard and pad reach the same names through the bindings;
+/// the lever also follows the "Throttle" keys and the brake button the "Brake" keys.
+/// </summary>
+public sealed class CockpitControls
+{
+    /// <summary>What "Vertical" reads while the brake is held: the throttle closes at the full rate.</summary>
+    public const float BrakingThrottle = -1f;
+
+    public required Canvas Canvas { get; init; }
+    public required Joystick Stick { get; init; }
+    public required Joystick Yaw { get; init; }
+    public required Slider Throttle { get; init; }
+    public required TouchButton AirBrakes { get; init; }
+    public required TouchButton Brake { get; init; }
+    public required Text Readout { get; init; }
+
+    public static CockpitControls Build(Canvas canvas)
+    {
+        var face = new Color(0.1f, 0.16f, 0.28f, 0.55f);
+        var stick = UiKit.Joystick(canvas, "Joystick", Anchor.BottomRight, new Vector2(-60, 60), 240);
+        var yaw = UiKit.AxisControl(canvas, "Yaw", InputBindings.Horizontal, Anchor.Bottom, new Vector2(0, 30), new Vector2(300, 64));
+
+        // The lever runs 0 (hold the throttle) to 1 (open it at the full rate).
+        var throttle = UiKit.Slider(canvas, "Throttle", Anchor.BottomLeft, new Vector2(60, 60), new Vector2(44, 260), 0f, 1f, 0f,
+            new Color(0.98f, 0.72f, 0.2f), SliderDirection.BottomToTop);
+        throttle.DriveAxis = InputBindings.Throttle;
+        UiKit.Text(canvas, "Throttle caption", "THR", 20, Color.White, Anchor.BottomLeft, new Vector2(42, 28), new Vector2(80, 24)).Outline = true;
+
+        var air = UiKit.TouchButton(canvas, "AirBrakes", Sprites.Pause, face, Anchor.BottomLeft, new Vector2(140, 200), 96, buttonName: InputBindings.Fire1);
+        UiKit.Text(canvas, "AirBrakes caption", "AIR BRAKE", 18, Color.White, Anchor.BottomLeft, new Vector2(120, 176), new Vector2(136, 22)).Outline = true;
+        var brake = UiKit.TouchButton(canvas, "Brake", Sprites.Circle, new Color(0.75f, 0.16f, 0.14f, 0.7f), Anchor.BottomLeft, new Vector2(140, 70), 96,
+            axisName: InputBindings.Vertical, axisValue: BrakingThrottle);
+        brake.Shortcut = InputBindings.Brake;
+        UiKit.Text(canvas, "Brake caption", "BRAKE", 18, Color.White, Anchor.BottomLeft, new Vector2(120, 46), new Vector2(136, 22)).Outline = true;
+
+        var readout = UiKit.Text(canvas, "Readout", "", 26, Color.White, Anchor.TopLeft, new Vector2(20, -14), new Vector2(1000, 36), TextAlign.MiddleLeft);
+        readout.Outline = true;
+
+        return new CockpitControls { Canvas = canvas, Stick = stick, Yaw = yaw, Throttle = throttle, AirBrakes = air, Brake = brake, Readout = readout };
+    }
+
+    /// <summary>Hands the lever and the brake button to the plane's pilot, as the flight does when it spawns the plane.</summary>
+    public void Attach(AeroplaneUserControl4Axis pilot)
+    {
+        pilot.ThrotleSlider = Throttle;
+        pilot.BrakeButton = Brake;
+        Canvas.Object.AddComponent<FlightReadout>(r => { r.Plane = pilot.GetComponent<AeroplaneController>(); r.Line = Readout; });
+    }
+}
+
+/// <summary>One text line of flight readings: altitude, speed, throttle and engine power.</summary>
+public sealed class FlightReadout : Component
+{
+    public AeroplaneController? Plane;
+    public Text? Line;
+
+    public static string Format(AeroplaneController c) => string.Format(CultureInfo.InvariantCulture,
+        "ALT {0:0} ft   SPD {1:0} kn   THR {2:0}%   PWR {3:0.0}",
+        c.DistanceFromGround, c.Current_Velocity * 10f, c.Throttle * 100f, c.EnginePower);
+
+    protected override void OnAfterUpdates()
+    {
+        if (Plane is not null && Line is not null) Line.Value = Format(Plane);
+    }
+}

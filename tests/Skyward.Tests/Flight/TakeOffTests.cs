@@ -1,0 +1,99 @@
+using System.Numerics;
+using Skyward.Engine.Hosting;
+using Skyward.Engine.Maths;
+using Skyward.Engine.Objects;
+using Skyward.Engine.Physics;
+using Skyward.Game.Flight;
+using Skyward.Game.Flight.Design;
+using Skyward.Game.Scenes;
+
+namespace Skyward.Tests.Flight;
+
+/// <summary>Holds the joystick where the test puts it, through the pilot's own attitude conversion.</summary>
+public sealed class StickPilot : Component
+{
+    public float StickX, StickY, Throttle = 1f;
+    AeroplaneUserControl4Axis pilot = null!;
+    AeroplaneController plane = null!;
+
+    protected override void OnFirstFrame()
+    {
+        pilot = GetComponent<AeroplaneUserControl4Axis>()!;
+        pilot.Enabled = false; // this component flies instead, with scripted hands
+        plane = GetComponent<AeroplaneController>()!;
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        float roll = StickX, pitch = StickY, throttle = Throttle;
+        pilot.AdjustInputForMobileControls(ref roll, ref pitch, ref throttle);
+        plane.Move(roll, pitch, 0, throttle, false);
+    }
+}
+
+public class TakeOffTests
+{
+    const float RunwayLength = 1500f;
+
+    public static TheoryData<int> PlayerPlanes()
+    {
+        var data = new TheoryData<int>();
+        for (int i = 0; i < PlaneCatalog.LoadDefault().Players.Count; i++) data.Add(i);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(PlayerPlanes))]
+    public void Every_player_plane_takes_off_climbs_banks_and_levels_out(int planeNumber)
+    {
+        using var host = new HeadlessHost();
+        var ground = new SceneObject("ground");
+        ground.Transform.Position = new Vector3(0, -1, 0);
+        ground.AddComponent<BoxCollider>(b => b.Size = new Vector3(40000, 2, 40000));
+
+        var design = PlaneCatalog.LoadDefault().Players[planeNumber];
+        float start = -RunwayLength / 2;
+        var standing = design.Gear.Wheels.Max(w => -w.Axle.Y + w.Radius);
+        var plane = SceneObject.Instantiate(FlightPlanes.BuildTemplate(design), new Vector3(0, standing + 0.05f, start), Quaternion.Identity);
+        var stick = plane.AddComponent<StickPilot>();
+        var c = plane.GetComponent<AeroplaneController>()!;
+        var wheels = plane.GetComponentsInChildren<WheelCollider>();
+
+        bool Airborne() => wheels.All(w => !w.IsGrounded) && c.Altitude > standing + 1f;
+        Assert.True(host.StepUntil(Airborne, 60f), $"{design.Id} never left the ground");
+        float run = plane.Transform.Position.Z - start;
+        Assert.True(run < RunwayLength, $"{design.Id} needed {run:0} units of runway");
+
+        // Stick centred all the way: the flight model's own lift does the climb.
+        Assert.True(host.StepUntil(() => c.Altitude > 100f, 60f - (float)host.Engine.Clock.GameTime), $"{design.Id} stayed at {c.Altitude:0}");
+
+        // A steep bank costs height, so climb on with the stick a little back before trying one.
+        stick.StickY = -0.2f;
+        Assert.True(host.StepUntil(() => c.Altitude > 400f, 40f), $"{design.Id} climbed only to {c.Altitude:0}");
+        stick.StickY = 0f;
+        host.StepSeconds(3f);
+
+        float lowest = float.MaxValue;
+        bool touched = false;
+        void Fly(float seconds)
+        {
+            for (float t = 0; t < seconds; t += 0.1f)
+            {
+                host.StepSeconds(0.1f);
+                lowest = MathF.Min(lowest, c.Altitude);
+                touched |= wheels.Any(w => w.IsGrounded);
+            }
+        }
+
+        stick.StickX = 1f;
+        Fly(4f);
+        Assert.InRange(c.RollAngle * Mathx.Rad2Deg, 55f, 85f);
+
+        stick.StickX = 0f;
+        Fly(8f);
+        Assert.InRange(c.RollAngle * Mathx.Rad2Deg, -5f, 5f);
+        Assert.InRange(c.PitchAngle * Mathx.Rad2Deg, -10f, 10f);
+        Assert.False(touched, $"{design.Id} touched the ground in the turn");
+        Assert.True(lowest > 150f, $"{design.Id} fell to {lowest:0} in the turn");
+    }
+}
