@@ -33,7 +33,7 @@ public sealed class StickPilot : Component
 
 public class TakeOffTests
 {
-    const float RunwayLength = 1500f;
+    const float RunwayLength = RunwayFixture.Length;
 
     public static TheoryData<int> PlayerPlanes()
     {
@@ -47,14 +47,12 @@ public class TakeOffTests
     public void Every_player_plane_takes_off_climbs_banks_and_levels_out(int planeNumber)
     {
         using var host = new HeadlessHost();
-        var ground = new SceneObject("ground");
-        ground.Transform.Position = new Vector3(0, -1, 0);
-        ground.AddComponent<BoxCollider>(b => b.Size = new Vector3(40000, 2, 40000));
+        RunwayFixture.BuildGround();
 
         var design = PlaneCatalog.LoadDefault().Players[planeNumber];
-        float start = -RunwayLength / 2;
-        var standing = design.Gear.Wheels.Max(w => -w.Axle.Y + w.Radius);
-        var plane = SceneObject.Instantiate(FlightPlanes.BuildTemplate(design), new Vector3(0, standing + 0.05f, start), Quaternion.Identity);
+        float start = RunwayFixture.Threshold;
+        var standing = RunwayFixture.Standing(design);
+        var plane = RunwayFixture.Spawn(design, new Vector3(0, standing + 0.05f, start), Quaternion.Identity);
         var stick = plane.AddComponent<StickPilot>();
         var c = plane.GetComponent<AeroplaneController>()!;
         var wheels = plane.GetComponentsInChildren<WheelCollider>();
