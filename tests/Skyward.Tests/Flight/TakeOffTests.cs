@@ -94,4 +94,33 @@ public class TakeOffTests
         Assert.False(touched, $"{design.Id} touched the ground in the turn");
         Assert.True(lowest > 150f, $"{design.Id} fell to {lowest:0} in the turn");
     }
+
+    public static TheoryData<int> OpponentPlanes()
+    {
+        var data = new TheoryData<int>();
+        for (int i = 0; i < PlaneCatalog.LoadDefault().Opponents.Count; i++) data.Add(i);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(OpponentPlanes))]
+    public void Every_opponent_plane_takes_off_and_climbs_on_the_flight_model_alone(int opponentNumber)
+    {
+        using var host = new HeadlessHost();
+        RunwayFixture.BuildGround();
+        var design = PlaneCatalog.LoadDefault().Opponents[opponentNumber];
+        float standing = RunwayFixture.Standing(design);
+        var plane = RunwayFixture.Spawn(design, new Vector3(0, standing + 0.05f, RunwayFixture.Threshold), Quaternion.Identity);
+        Assert.Null(plane.GetComponent<AeroplaneUserControl4Axis>());
+        // No player pilot: full throttle and hands off, the flight model's auto-levelling holds the attitude.
+        plane.AddComponent<FixedPilot>(p => p.Throttle = 1f);
+        var c = plane.GetComponent<AeroplaneController>()!;
+        var wheels = plane.GetComponentsInChildren<WheelCollider>();
+
+        bool Airborne() => wheels.All(w => !w.IsGrounded) && c.Altitude > standing + 1f;
+        Assert.True(host.StepUntil(Airborne, 60f), $"{design.Id} never left the ground");
+        float run = plane.Transform.Position.Z - RunwayFixture.Threshold;
+        Assert.True(run < RunwayLength, $"{design.Id} needed {run:0} units of runway");
+        Assert.True(host.StepUntil(() => c.Altitude > 100f, 60f - (float)host.Engine.Clock.GameTime), $"{design.Id} stayed at {c.Altitude:0}");
+    }
 }
