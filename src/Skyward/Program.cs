@@ -100,6 +100,7 @@ public static class Program
         [FlightTestScene.Name] = FlightTestScene.Build,
         [FlightTestScene.AirName] = FlightTestScene.BuildInAir,
         [FlightTestScene.TakeOffName] = FlightTestScene.BuildTakeOff,
+        [FlightTestScene.LandingName] = FlightTestScene.BuildLanding,
     };
 
     public const string DefaultScene = ShowcaseScene.Name;
