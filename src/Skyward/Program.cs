@@ -1,4 +1,3 @@
-using Skyward.Game.Scenes;
 using System.Globalization;
 using Skyward.Engine;
 using Skyward.Engine.Desktop.Hosting;
