@@ -185,7 +185,7 @@ public class LandingTests(ITestOutputHelper output)
         finally { a.Dispose(); }
     }
 
-    [Theory(Skip = "Nothing brakes the wheels: the brake button only closes the throttle, so the idle motor torque keeps every plane rolling.")]
+    [Theory]
     [MemberData(nameof(TakeOffTests.PlayerPlanes), MemberType = typeof(TakeOffTests))]
     public void Every_player_plane_comes_to_rest_on_the_runway_with_the_brake_held(int planeNumber)
     {

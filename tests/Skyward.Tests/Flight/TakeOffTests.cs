@@ -44,6 +44,25 @@ public class TakeOffTests
 
     [Theory]
     [MemberData(nameof(PlayerPlanes))]
+    public void With_the_throttle_closed_a_plane_stands_still_against_the_idle_motor_torque(int planeNumber)
+    {
+        using var host = new HeadlessHost();
+        RunwayFixture.BuildGround();
+        var design = PlaneCatalog.LoadDefault().Players[planeNumber];
+        var plane = RunwayFixture.Spawn(design, new Vector3(0, RunwayFixture.Standing(design) + 0.05f, RunwayFixture.Threshold), Quaternion.Identity);
+        plane.AddComponent<StickPilot>().Throttle = 0f;
+        var wheel = plane.GetComponentInChildren<WheelCollider>()!;
+        host.StepSeconds(1f);
+        Assert.Equal(0.18f, wheel.MotorTorque);
+
+        var before = plane.Transform.Position;
+        host.StepSeconds(20f);
+        float crept = Vector3.Distance(before, plane.Transform.Position);
+        Assert.True(crept < 1f, $"{design.Id} crept {crept:0.0} units in 20 s with the throttle closed");
+    }
+
+    [Theory]
+    [MemberData(nameof(PlayerPlanes))]
     public void Every_player_plane_takes_off_climbs_banks_and_levels_out(int planeNumber)
     {
         using var host = new HeadlessHost();
