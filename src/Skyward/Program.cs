@@ -1,4 +1,3 @@
-using Skyward.Game.Scenes;
 using System.Globalization;
 using Skyward.Engine;
 using Skyward.Engine.Desktop.Hosting;
@@ -100,6 +99,7 @@ public static class Program
         [FlightTestScene.Name] = FlightTestScene.Build,
         [FlightTestScene.AirName] = FlightTestScene.BuildInAir,
         [FlightTestScene.TakeOffName] = FlightTestScene.BuildTakeOff,
+        [FlightTestScene.LandingName] = FlightTestScene.BuildLanding,
     };
 
     public const string DefaultScene = ShowcaseScene.Name;

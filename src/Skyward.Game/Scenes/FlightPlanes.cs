@@ -58,7 +58,7 @@ public static class FlightPlanes
                 // The wheel's contact ray starts at its mount; at rest the spring takes up a third of
                 // the travel, so the mount sits that much above the axle for the tyre to touch the ground.
                 wheel.Transform.LocalPosition = new Vector3(0, -w.Leg + 0.65f * MathF.Max(0.05f, w.Suspension), 0);
-                AddWheel(wheel, w, design.Body.Mass, design.Gear.Wheels.Count);
+                AddWheel(wheel, w, design.Gear.RollingResistance, design.Body.Mass, design.Gear.Wheels.Count);
                 contacts.Add(wheel);
             }
         }
@@ -93,7 +93,7 @@ public static class FlightPlanes
         c.m_DragIncreaseFactor = t.DragIncreaseFactor;
     }
 
-    static void AddWheel(SceneObject wheel, WheelData w, float mass, int wheelCount)
+    static void AddWheel(SceneObject wheel, WheelData w, float rollingResistance, float mass, int wheelCount)
     {
         // Springs sized for the plane's weight: a third of the travel taken up standing still,
         // damped just short of critical so a landing settles without bouncing.
@@ -106,6 +106,7 @@ public static class FlightPlanes
             c.SuspensionDistance = travel;
             c.Spring = spring;
             c.Damper = 1.6f * MathF.Sqrt(spring * mass / wheelCount);
+            c.RollingResistance = rollingResistance;
         });
     }
 

@@ -50,11 +50,27 @@ public static class FlightTestScene
     public const string AirName = "flight-test-air";
     /// <summary>The runway start with the throttle lever pushed fully forward, as a player would for take-off.</summary>
     public const string TakeOffName = "flight-test-takeoff";
+    /// <summary>On a straight approach, low and slow with the throttle back, to try a landing.</summary>
+    public const string LandingName = "flight-test-landing";
     public const float RunwayLength = 2400f, RunwayWidth = 45f;
 
     public static void Build(Scene scene) => Build(scene, inAir: false, planeNumber: 0);
     public static void BuildInAir(Scene scene) => Build(scene, inAir: true, planeNumber: 1);
     public static void BuildTakeOff(Scene scene) => Build(scene, inAir: false, planeNumber: 0, leverAt: 1f);
+
+    public static void BuildLanding(Scene scene)
+    {
+        var plane = Build(scene, inAir: false, planeNumber: 0);
+        // Low on the approach, a little nose down, the throttle back and the gear down: with the
+        // stick left alone the trainer sinks toward the threshold and the player only has to flare.
+        plane.Transform.Position = new Vector3(0, 30f, -RunwayLength / 2 - 450f);
+        plane.Transform.Rotation = Mathx.Euler(3f, 0, 0);
+        var body = plane.GetComponent<Rigidbody>()!;
+        body.Position = plane.Transform.Position;
+        body.Rotation = plane.Transform.Rotation;
+        body.Velocity = plane.Transform.Forward * 75f;
+        plane.GetComponent<AeroplaneController>()!.Throttle = 0.15f;
+    }
 
     public static SceneObject Build(Scene scene, bool inAir, int planeNumber, float leverAt = 0f)
     {

@@ -33,7 +33,7 @@ public sealed class StickPilot : Component
 
 public class TakeOffTests
 {
-    const float RunwayLength = 1500f;
+    const float RunwayLength = RunwayFixture.Length;
 
     public static TheoryData<int> PlayerPlanes()
     {
@@ -44,17 +44,34 @@ public class TakeOffTests
 
     [Theory]
     [MemberData(nameof(PlayerPlanes))]
+    public void With_the_throttle_closed_a_plane_stands_still_against_the_idle_motor_torque(int planeNumber)
+    {
+        using var host = new HeadlessHost();
+        RunwayFixture.BuildGround();
+        var design = PlaneCatalog.LoadDefault().Players[planeNumber];
+        var plane = RunwayFixture.Spawn(design, new Vector3(0, RunwayFixture.Standing(design) + 0.05f, RunwayFixture.Threshold), Quaternion.Identity);
+        plane.AddComponent<StickPilot>().Throttle = 0f;
+        var wheel = plane.GetComponentInChildren<WheelCollider>()!;
+        host.StepSeconds(1f);
+        Assert.Equal(0.18f, wheel.MotorTorque);
+
+        var before = plane.Transform.Position;
+        host.StepSeconds(20f);
+        float crept = Vector3.Distance(before, plane.Transform.Position);
+        Assert.True(crept < 1f, $"{design.Id} crept {crept:0.0} units in 20 s with the throttle closed");
+    }
+
+    [Theory]
+    [MemberData(nameof(PlayerPlanes))]
     public void Every_player_plane_takes_off_climbs_banks_and_levels_out(int planeNumber)
     {
         using var host = new HeadlessHost();
-        var ground = new SceneObject("ground");
-        ground.Transform.Position = new Vector3(0, -1, 0);
-        ground.AddComponent<BoxCollider>(b => b.Size = new Vector3(40000, 2, 40000));
+        RunwayFixture.BuildGround();
 
         var design = PlaneCatalog.LoadDefault().Players[planeNumber];
-        float start = -RunwayLength / 2;
-        var standing = design.Gear.Wheels.Max(w => -w.Axle.Y + w.Radius);
-        var plane = SceneObject.Instantiate(FlightPlanes.BuildTemplate(design), new Vector3(0, standing + 0.05f, start), Quaternion.Identity);
+        float start = RunwayFixture.Threshold;
+        var standing = RunwayFixture.Standing(design);
+        var plane = RunwayFixture.Spawn(design, new Vector3(0, standing + 0.05f, start), Quaternion.Identity);
         var stick = plane.AddComponent<StickPilot>();
         var c = plane.GetComponent<AeroplaneController>()!;
         var wheels = plane.GetComponentsInChildren<WheelCollider>();
@@ -95,5 +112,34 @@ public class TakeOffTests
         Assert.InRange(c.PitchAngle * Mathx.Rad2Deg, -10f, 10f);
         Assert.False(touched, $"{design.Id} touched the ground in the turn");
         Assert.True(lowest > 150f, $"{design.Id} fell to {lowest:0} in the turn");
+    }
+
+    public static TheoryData<int> OpponentPlanes()
+    {
+        var data = new TheoryData<int>();
+        for (int i = 0; i < PlaneCatalog.LoadDefault().Opponents.Count; i++) data.Add(i);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(OpponentPlanes))]
+    public void Every_opponent_plane_takes_off_and_climbs_on_the_flight_model_alone(int opponentNumber)
+    {
+        using var host = new HeadlessHost();
+        RunwayFixture.BuildGround();
+        var design = PlaneCatalog.LoadDefault().Opponents[opponentNumber];
+        float standing = RunwayFixture.Standing(design);
+        var plane = RunwayFixture.Spawn(design, new Vector3(0, standing + 0.05f, RunwayFixture.Threshold), Quaternion.Identity);
+        Assert.Null(plane.GetComponent<AeroplaneUserControl4Axis>());
+        // No player pilot: full throttle and hands off, the flight model's auto-levelling holds the attitude.
+        plane.AddComponent<FixedPilot>(p => p.Throttle = 1f);
+        var c = plane.GetComponent<AeroplaneController>()!;
+        var wheels = plane.GetComponentsInChildren<WheelCollider>();
+
+        bool Airborne() => wheels.All(w => !w.IsGrounded) && c.Altitude > standing + 1f;
+        Assert.True(host.StepUntil(Airborne, 60f), $"{design.Id} never left the ground");
+        float run = plane.Transform.Position.Z - RunwayFixture.Threshold;
+        Assert.True(run < RunwayLength, $"{design.Id} needed {run:0} units of runway");
+        Assert.True(host.StepUntil(() => c.Altitude > 100f, 60f - (float)host.Engine.Clock.GameTime), $"{design.Id} stayed at {c.Altitude:0}");
     }
 }

@@ -69,6 +69,12 @@ public sealed class BodyData
 public sealed class GearData
 {
     public GearKind Kind { get; set; } = GearKind.Retractable;
+    /// <summary>
+    /// Rolling resistance of every wheel, per unit of load. Enough of it holds the plane against
+    /// the wheels' idle motor torque, so a plane with the throttle closed stands still instead of
+    /// creeping off, and a landing rolls out to a stop.
+    /// </summary>
+    public float RollingResistance { get; set; } = 0.3f;
     public List<WheelData> Wheels { get; set; } = new();
 }
 
