@@ -27,10 +27,16 @@ public sealed class WorldTourBenchmark : IBenchmark
         Console.WriteLine($"world: {layout.Buildings.Count} buildings, {chunks.Count} chunks, {chunks.Sum(c => c.Mesh.VertexCount):N0} vertices, generated and merged in {build.ElapsedMilliseconds} ms");
         // --world-without NAME,NAME switches objects off to see what they cost (SkyDomeFog, Ocean, Cumulus ...).
         var without = args.SkipWhile(a => a != "--world-without").Skip(1).FirstOrDefault()?.Split(',') ?? [];
-        foreach (int preset in new[] { 0, 6 })
-            foreach (int quality in new[] { 3, 1 })
+        // --world-presets 0,3 and --world-qualities 3 narrow the run while looking for costs.
+        var presets = Ints(args, "--world-presets") ?? [0, 6];
+        var qualities = Ints(args, "--world-qualities") ?? [3, 1];
+        foreach (int preset in presets)
+            foreach (int quality in qualities)
                 Measure(preset, quality, without);
     }
+
+    static int[]? Ints(string[] args, string name) =>
+        args.SkipWhile(a => a != name).Skip(1).FirstOrDefault()?.Split(',').Select(int.Parse).ToArray();
 
     static void Measure(int preset, int quality, string[] without, float seconds = 10f)
     {
@@ -48,18 +54,23 @@ public sealed class WorldTourBenchmark : IBenchmark
                 if (without.Any(w => o.Name.StartsWith(w, StringComparison.Ordinal))) o.SetActive(false);
 
         var frameTimes = new List<double>();
+        double stepMs = 0;
         var sw = Stopwatch.StartNew();
         double last = 0;
-        long drawCalls = 0, particles = 0;
+        long drawCalls = 0, particles = 0, vertices = 0;
         int maxCalls = 0;
         while (sw.Elapsed.TotalSeconds < seconds)
         {
             double now = sw.Elapsed.TotalSeconds;
             engine.Step((float)(now - last));
+            double stepped = sw.Elapsed.TotalSeconds;
             host.DrawFrame();
             double end = sw.Elapsed.TotalSeconds;
             if (now > 1.0)
             {
+                stepMs += (stepped - now) * 1000;
+                foreach (var d in host.Renderer.LastList.Opaque) vertices += d.Mesh.VertexCount;
+                foreach (var d in host.Renderer.LastList.Transparent) vertices += d.Mesh.VertexCount;
                 frameTimes.Add((end - now) * 1000);
                 drawCalls += host.Renderer.DrawCalls;
                 particles += host.Renderer.ParticlesDrawn;
@@ -71,6 +82,6 @@ public sealed class WorldTourBenchmark : IBenchmark
         double mean = frameTimes.Average();
         int n = Math.Max(1, frameTimes.Count);
         string q = GraphicsSettings.Levels[quality].Name;
-        Console.WriteLine($"world tour, preset {preset}, quality {q,-6} {1000 / mean,6:0.0} fps   median {frameTimes[frameTimes.Count / 2],6:0.0} ms   p95 {frameTimes[(int)(frameTimes.Count * 0.95)],6:0.0} ms   draw calls {drawCalls / n} (max {maxCalls})   particles {particles / n}");
+        Console.WriteLine($"world tour, preset {preset}, quality {q,-6} {1000 / mean,6:0.0} fps   median {frameTimes[frameTimes.Count / 2],6:0.0} ms   p95 {frameTimes[(int)(frameTimes.Count * 0.95)],6:0.0} ms   draw calls {drawCalls / n} (max {maxCalls})   particles {particles / n}   vertices {vertices / n:N0}   step (CPU) {stepMs / n:0.00} ms");
     }
 }

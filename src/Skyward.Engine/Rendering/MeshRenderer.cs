@@ -37,6 +37,11 @@ public sealed class MeshRenderer : Component
     /// <summary>Drawn regardless of draw distance and detail culling (the sky, the sea).</summary>
     public bool IgnoreDistanceCulling { get; set; }
 
+    /// <summary>The group that picks this renderer or its stand-in by distance, if any (set by the group).</summary>
+    public LodGroup? Lod { get; internal set; }
+    /// <summary>0 when this is a group's near renderer, 1 when it is a far one.</summary>
+    public int LodLevel { get; internal set; }
+
     /// <summary>World-space box around the mesh.</summary>
     public Bounds WorldBounds => Mesh is null ? new Bounds(Transform.Position, Vector3.Zero) : Mesh.Bounds.Transformed(Transform.WorldMatrix);
 
@@ -55,6 +60,8 @@ public sealed class MeshRenderer : Component
     protected override void OnCopied(Component original)
     {
         world = null;
+        Lod = null;
+        LodLevel = 0;
         // A copied own material stays shared with the original only if it was shared before.
         if (ownMaterial is not null) ownMaterial = sharedMaterial = new Material(ownMaterial);
     }

@@ -8,7 +8,8 @@ public sealed record QualityPreset(
     float DrawDistanceScale,   // fraction of the camera's far plane beyond which nothing is drawn
     float MinAngularSize,      // objects whose radius over distance is below this are not drawn (far small detail)
     float ParticleScale,       // multiplies every particle system's emission rate and particle limit
-    bool AntiAliasing);        // edge smoothing of the final image
+    bool AntiAliasing,         // edge smoothing of the final image
+    float LodDistanceScale);   // multiplies the distance at which level-of-detail groups switch to their far renderers
 
 /// <summary>
 /// Engine quality levels and the full-screen render resolution. The scene is drawn at the render
@@ -18,10 +19,10 @@ public sealed class GraphicsSettings
 {
     public static readonly IReadOnlyList<QualityPreset> Levels =
     [
-        new("Low", 0.45f, 0.012f, 0.25f, false),
-        new("Medium", 0.65f, 0.006f, 0.5f, false),
-        new("High", 0.85f, 0.003f, 0.75f, true),
-        new("HD", 1f, 0f, 1f, true),
+        new("Low", 0.45f, 0.012f, 0.25f, false, 0.4f),
+        new("Medium", 0.65f, 0.006f, 0.5f, false, 0.6f),
+        new("High", 0.85f, 0.003f, 0.75f, true, 0.8f),
+        new("HD", 1f, 0f, 1f, true, 1f),
     ];
 
     public int QualityLevel { get; private set; } = Levels.Count - 1;

@@ -24,6 +24,7 @@ public sealed class RenderList
     readonly List<DrawItem> transparent = new();
     static readonly OpaqueOrder OpaqueComparer = new();
     static readonly TransparentOrder TransparentComparer = new();
+    static int builds;
 
     public IReadOnlyList<DrawItem> Opaque => opaque;
     public IReadOnlyList<DrawItem> Transparent => transparent;
@@ -42,12 +43,15 @@ public sealed class RenderList
         var frustum = Frustum.FromViewProjection(camera.ViewProjection(aspect));
         var eye = camera.Transform.Position;
         float drawDistance = camera.FarPlane * q.DrawDistanceScale;
+        int build = Interlocked.Increment(ref builds);
 
         foreach (var r in world.renderers)
         {
             var mesh = r.Mesh;
             var mat = r.SharedMaterial;
             if (mesh is null || mat is null || mesh.TriangleCount == 0) continue;
+            // Of a group's near and far renderers only the set for this camera's distance is drawn.
+            if (r.Lod is { } lod && lod.LevelFor(eye, q.LodDistanceScale, build) != r.LodLevel) { Culled++; continue; }
             var m = r.Transform.WorldMatrix;
             var b = mesh.Bounds.Transformed(m);
             float radius = b.Extents.Length();

@@ -93,19 +93,32 @@ public sealed class WorldTree
         foreach (var chunk in WorldMeshes.Build(layout))
         {
             var parent = chunk.Material == ChunkMaterial.Lights ? cityLights : statics;
-            var mesh = ToMesh(chunk.Mesh, chunk.Name);
-            var o = new SceneObject(chunk.Name, parent);
             var mat = chunk.Material switch { ChunkMaterial.Facade => facade, ChunkMaterial.Lights => lights, _ => ground };
-            o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = mat; });
+            var near = Renderers(parent, chunk.Name, chunk.Mesh, mat, chunk.Material == ChunkMaterial.Lights ? glow : null);
+            if (chunk.Far is null) continue;
+            var far = Renderers(parent, chunk.Name + " far", chunk.Far, mat, chunk.Material == ChunkMaterial.Lights ? glow : null);
+            near[0].Object.AddComponent<LodGroup>(g => { g.SwitchDistance = FarSwitchDistance; g.Near = near; g.Far = far; });
         }
-        // Street and runway lights are the flat squares of the light chunks: give them the glow.
-        foreach (var r in cityLights.GetComponentsInChildren<MeshRenderer>(true))
-            SplitGlow(r, glow);
         cityLights.SetActive(false);
     }
 
+    /// <summary>
+    /// How far outside its area the camera must be before an area is drawn simplified. The far
+    /// meshes leave out only what is a few pixels across beyond this (trunks, kerb sides, sheds).
+    /// </summary>
+    public const float FarSwitchDistance = 1500f;
+
+    static MeshRenderer[] Renderers(SceneObject parent, string name, MeshData data, Material mat, Material? glow)
+    {
+        var o = new SceneObject(name, parent);
+        var mesh = ToMesh(data, name);
+        var r = o.AddComponent<MeshRenderer>(x => { x.Mesh = mesh; x.SharedMaterial = mat; });
+        // Street and runway lights are the flat squares of the light chunks: give them the glow.
+        return glow is null ? [r] : [r, SplitGlow(r, glow)];
+    }
+
     // A light chunk holds window skins (night texture) and light squares (glow texture): split them.
-    static void SplitGlow(MeshRenderer r, Material glow)
+    static MeshRenderer SplitGlow(MeshRenderer r, Material glow)
     {
         var m = r.Mesh!;
         var solid = new Vector2(0.03f, 0.03f);
@@ -123,7 +136,7 @@ public sealed class WorldTree
         r.Mesh = ToMesh(a, m.Name);
         var o = new SceneObject(m.Name + " glow", r.Object.Parent);
         var gm = ToMesh(b, m.Name + " glow");
-        o.AddComponent<MeshRenderer>(x => { x.Mesh = gm; x.SharedMaterial = glow; });
+        return o.AddComponent<MeshRenderer>(x => { x.Mesh = gm; x.SharedMaterial = glow; });
     }
 
     internal static Mesh ToMesh(MeshData d, string name) => new(name)

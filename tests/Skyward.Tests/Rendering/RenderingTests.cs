@@ -169,6 +169,41 @@ public class RenderListTests
         Assert.Equal(1, f.World.Graphics.QualityLevel);
     }
 
+    [Theory]
+    [InlineData(3, 0f, "house")]        // camera at the near box
+    [InlineData(3, 90f, "house")]       // 90 outside the box, switch at 100
+    [InlineData(3, 110f, "house far")]
+    [InlineData(1, 70f, "house far")]   // a lower level switches sooner (100 × its scale)
+    [InlineData(1, 50f, "house")]
+    public void A_lod_group_draws_exactly_one_of_its_sets_by_distance_to_the_near_box(int level, float outside, string drawn)
+    {
+        using var f = new Fixture();
+        // The near box spans z 195..205 (size 10); the far stand-in is smaller, so only the near box may decide.
+        var near = f.Add("house", new Vector3(0, 0, 200), size: 10f);
+        var far = f.Add("house far", new Vector3(0, 0, 200), size: 4f);
+        near.Object.AddComponent<LodGroup>(g => { g.SwitchDistance = 100f; g.Near = [near]; g.Far = [far]; });
+        f.World.Graphics.SetQualityLevel(level);
+        f.Camera.Transform.Position = new Vector3(0, 0, 195f - outside);
+        var list = f.Build();
+        Assert.Equal([drawn], list.Opaque.Select(d => d.Renderer.Name));
+    }
+
+    [Fact]
+    public void A_switched_off_or_destroyed_lod_group_leaves_only_the_near_renderers()
+    {
+        using var f = new Fixture();
+        var near = f.Add("tree", new Vector3(0, 0, 500));
+        var far = f.Add("tree far", new Vector3(0, 0, 500));
+        var group = near.Object.AddComponent<LodGroup>(g => { g.SwitchDistance = 10f; g.Near = [near]; g.Far = [far]; });
+        Assert.Equal(["tree far"], f.Build().Opaque.Select(d => d.Renderer.Name));
+        group.Enabled = false;
+        Assert.Equal(["tree"], f.Build().Opaque.Select(d => d.Renderer.Name));
+        SceneObject.Destroy(group);
+        var after = f.Build();
+        Assert.Null(near.Lod);
+        Assert.Equal(["tree", "tree far"], after.Opaque.Select(d => d.Renderer.Name).Order());
+    }
+
     [Fact]
     public void Render_resolution_follows_the_window_until_set()
     {

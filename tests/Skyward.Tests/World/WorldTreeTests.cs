@@ -57,6 +57,42 @@ public class WorldTreeTests
     }
 
     [Fact]
+    public void Far_areas_are_cheaper_but_keep_every_building_that_is_more_than_a_few_pixels()
+    {
+        var layout = WorldGenerator.Generate();
+        var chunks = WorldMeshes.Build(layout);
+        var withFar = chunks.Where(c => c.Far is not null).ToList();
+        Assert.Contains(withFar, c => c.Material == ChunkMaterial.Facade);
+        Assert.All(withFar, c => Assert.True(c.Far!.VertexCount < c.Mesh.VertexCount, c.Name));
+        Assert.All(withFar, c => Assert.Null(WorldTree.ToMesh(c.Far!, c.Name).Validate()));
+        Assert.True(withFar.Sum(c => c.Far!.VertexCount) < 0.7 * withFar.Sum(c => c.Mesh.VertexCount));
+
+        // Each kept building's roof corner is in what is drawn far away (an area without a stand-in draws itself); a shed's is not.
+        var farRoofs = chunks.Where(c => c.Material == ChunkMaterial.Facade).SelectMany(c => (c.Far ?? c.Mesh).Vertices).ToList();
+        foreach (var b in layout.Buildings.Where(b => b.Box.Yaw == 0f && b.Name is null))
+        {
+            var corner = b.Box.BaseCenter + new Vector3(-b.Box.Size.X * 0.5f, b.Box.Size.Y, -b.Box.Size.Z * 0.5f);
+            bool big = MathF.Max(b.Box.Size.Y, MathF.Max(b.Box.Size.X, b.Box.Size.Z)) >= WorldMeshes.FarMinBuildingSize;
+            Assert.Equal(big, farRoofs.Any(v => Vector3.DistanceSquared(v, corner) < 1e-4f));
+        }
+    }
+
+    [Fact]
+    public void The_tour_switches_far_areas_to_their_stand_ins_and_back()
+    {
+        using var host = new HeadlessHost();
+        var w = WorldTree.Build();
+        var groups = w.GameEnvironment.GetComponentsInChildren<LodGroup>(true);
+        Assert.NotEmpty(groups);
+        var centre = new Vector3(-1900f, 300f, 100f);
+        Assert.Contains(groups, g => g.LevelFor(centre, 1f) == 0);
+        Assert.Contains(groups, g => g.LevelFor(centre, 1f) == 1);
+        // Far out at sea every area is simplified; a lower quality level switches sooner.
+        Assert.All(groups, g => Assert.Equal(1, g.LevelFor(new Vector3(0f, 500f, 20000f), 1f)));
+        Assert.True(groups.Count(g => g.LevelFor(centre, 0.4f) == 1) > groups.Count(g => g.LevelFor(centre, 1f) == 1));
+    }
+
+    [Fact]
     public void Boxes_and_prisms_face_outward()
     {
         var m = new MeshData();

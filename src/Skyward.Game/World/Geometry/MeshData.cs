@@ -109,6 +109,42 @@ public sealed class MeshData
         }
     }
 
+    /// <summary>
+    /// An upright cone of <paramref name="sides"/> triangles meeting at the tip, without a base:
+    /// a tree's crown. Each face has its own corners so it is shaded flat.
+    /// </summary>
+    public void AddCone(Vector3 baseCenter, float radius, float height, int sides, Color color)
+    {
+        sides = Math.Max(3, sides);
+        var tip = baseCenter + new Vector3(0, height, 0);
+        for (int s = 0; s < sides; s++)
+        {
+            float a0 = MathF.Tau * s / sides, a1 = MathF.Tau * (s + 1) / sides;
+            var p0 = baseCenter + new Vector3(MathF.Sin(a0), 0, MathF.Cos(a0)) * radius;
+            var p1 = baseCenter + new Vector3(MathF.Sin(a1), 0, MathF.Cos(a1)) * radius;
+            // Seen from outside p1 is on the left: p1, tip, p0 runs clockwise.
+            var n = Vector3.Cross(tip - p1, p0 - p1);
+            n = n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.UnitY;
+            int i = Vertices.Count;
+            Vertices.Add(p1); Vertices.Add(tip); Vertices.Add(p0);
+            for (int k = 0; k < 3; k++) { Normals.Add(n); Colors.Add(color); UV.Add(SolidTexel); }
+            Triangles.Add(i); Triangles.Add(i + 1); Triangles.Add(i + 2);
+        }
+    }
+
+    /// <summary>Upright walls of <paramref name="sides"/> faces without a top (a trunk whose top is hidden).</summary>
+    public void AddWalls(Vector3 baseCenter, float radius, float height, int sides, Color color)
+    {
+        sides = Math.Max(3, sides);
+        var up = new Vector3(0, height, 0);
+        for (int s = 0; s < sides; s++)
+        {
+            float a0 = MathF.Tau * s / sides, a1 = MathF.Tau * (s + 1) / sides;
+            var d0 = new Vector3(MathF.Sin(a0), 0, MathF.Cos(a0)) * radius; var d1 = new Vector3(MathF.Sin(a1), 0, MathF.Cos(a1)) * radius;
+            AddQuad(baseCenter + d1, baseCenter + d1 + up, baseCenter + d0 + up, baseCenter + d0, color);
+        }
+    }
+
     /// <summary>Appends another mesh's arrays.</summary>
     public void Append(MeshData other)
     {

@@ -14,88 +14,146 @@ public enum ChunkMaterial
     Lights,
 }
 
-/// <summary>One merged mesh of one material in one area of the world.</summary>
-public sealed record WorldChunk(string Name, ChunkMaterial Material, int CellX, int CellZ, MeshData Mesh);
+/// <summary>
+/// One merged mesh of one material in one area of the world, with its simplified stand-in for
+/// when the camera is far from the area (null when the area has none).
+/// </summary>
+public sealed record WorldChunk(string Name, ChunkMaterial Material, int CellX, int CellZ, MeshData Mesh, MeshData? Far = null, float CellSize = WorldMeshes.CellSize);
 
 /// <summary>
 /// Turns a layout into a few dozen chunk meshes: everything of one material in one square area is
-/// merged, and a chunk is split only where it would pass the renderer's 16-bit vertex limit.
+/// merged, and a chunk is split only where it would pass the renderer's 16-bit vertex limit. The
+/// city and the airport are cut into smaller areas than the land around them, so that what is
+/// out of view or far away can be left out or drawn simplified area by area.
 /// </summary>
 public static class WorldMeshes
 {
     public const float CellSize = 3000f;
+    /// <summary>Area size inside the city and the airport.</summary>
+    public const float DetailCellSize = 2000f;
     public const int MaxChunkVertices = 60000;
+    /// <summary>Far from its area, a building smaller than this every way is left out: a few pixels at most.</summary>
+    public const float FarMinBuildingSize = 16f;
 
-    sealed class Bucket(string name, ChunkMaterial material, int cx, int cz)
+    sealed class Bucket(string name, ChunkMaterial material, int cx, int cz, float cell)
     {
-        public readonly List<MeshData> Done = new();
-        public MeshData Current = new();
+        public readonly List<(MeshData Near, MeshData Far)> Done = new();
+        public MeshData Current = new(), Far = new();
         public readonly string Name = name;
         public readonly ChunkMaterial Material = material;
         public readonly int Cx = cx, Cz = cz;
+        public readonly float Cell = cell;
 
-        public MeshData Room(int vertices)
+        /// <summary>Makes room for <paramref name="vertices"/> more; the far mesh moves on with the near one.</summary>
+        public Bucket Room(int vertices)
         {
             if (Current.VertexCount + vertices > MaxChunkVertices && Current.VertexCount > 0)
             {
-                Done.Add(Current);
+                Done.Add((Current, Far));
                 Current = new MeshData();
+                Far = new MeshData();
             }
-            return Current;
+            return this;
         }
+    }
+
+    static bool InDetailArea(Vector3 p)
+    {
+        static bool In((float MinX, float MinZ, float MaxX, float MaxZ) r, Vector3 p) => p.X >= r.MinX && p.X <= r.MaxX && p.Z >= r.MinZ && p.Z <= r.MaxZ;
+        return In(WorldGenerator.CityArea, p) || In(WorldGenerator.AirportArea, p);
     }
 
     public static List<WorldChunk> Build(WorldLayout w)
     {
-        var buckets = new Dictionary<(ChunkMaterial, int, int), Bucket>();
-        MeshData At(ChunkMaterial m, Vector3 p, int vertices)
+        var buckets = new Dictionary<(ChunkMaterial, float, int, int), Bucket>();
+        Bucket At(ChunkMaterial m, Vector3 p, int vertices, bool coarse = false)
         {
-            int cx = (int)MathF.Floor(p.X / CellSize), cz = (int)MathF.Floor(p.Z / CellSize);
-            if (!buckets.TryGetValue((m, cx, cz), out var b)) buckets[(m, cx, cz)] = b = new Bucket($"{m} {cx},{cz}", m, cx, cz);
+            float cell = coarse || !InDetailArea(p) ? CellSize : DetailCellSize;
+            int cx = (int)MathF.Floor(p.X / cell), cz = (int)MathF.Floor(p.Z / cell);
+            if (!buckets.TryGetValue((m, cell, cx, cz), out var b))
+                buckets[(m, cell, cx, cz)] = b = new Bucket(cell == CellSize ? $"{m} {cx},{cz}" : $"{m} detail {cx},{cz}", m, cx, cz, cell);
             return b.Room(vertices);
         }
 
         AddTerrain(w, At);
         foreach (var s in w.Surfaces)
-            At(ChunkMaterial.Ground, s.Box.BaseCenter, 20).AddBox(s.Box.BaseCenter, s.Box.Size, s.Box.Yaw, s.Color);
-        foreach (var s in w.Markings)
-            At(ChunkMaterial.Ground, s.Box.BaseCenter, 4).AddFlat(
-                s.Box.BaseCenter.X - HalfX(s.Box), s.Box.BaseCenter.Z - HalfZ(s.Box), s.Box.BaseCenter.X + HalfX(s.Box), s.Box.BaseCenter.Z + HalfZ(s.Box), s.Box.Top, s.Color);
-        foreach (var (b, h) in w.Trees)
         {
-            var m = At(ChunkMaterial.Ground, b, 40);
-            m.AddPrism(b, 1.2f, h * 0.3f, 4, new Color(0.35f, 0.25f, 0.16f));
-            m.AddPrism(b + new Vector3(0, h * 0.25f, 0), h * 0.32f, h * 0.75f, 6, new Color(0.2f, 0.38f, 0.17f), topRadius: 0f);
+            var b = At(ChunkMaterial.Ground, s.Box.BaseCenter, 20);
+            b.Current.AddBox(s.Box.BaseCenter, s.Box.Size, s.Box.Yaw, s.Color);
+            // From afar the sides of a kerb or a slab are thinner than a pixel: the top alone stands in.
+            if (s.Box.Size.Y <= 2f) AddTop(b.Far, s.Box, s.Color);
+            else b.Far.AddBox(s.Box.BaseCenter, s.Box.Size, s.Box.Yaw, s.Color);
         }
-        foreach (var b in w.Buildings)
+        foreach (var s in w.Markings)
         {
-            var box = b.Box;
-            var roof = Color.Lerp(b.Color, new Color(0.35f, 0.35f, 0.37f), 0.5f);
-            if (b.Style == BuildingStyle.Landmark && b.Name == "SkyTower")
+            var b = At(ChunkMaterial.Ground, s.Box.BaseCenter, 4);
+            AddTop(b.Current, s.Box, s.Color);
+            AddTop(b.Far, s.Box, s.Color);
+        }
+        var bark = new Color(0.35f, 0.25f, 0.16f);
+        var leaves = new Color(0.2f, 0.38f, 0.17f);
+        foreach (var (p, h) in w.Trees)
+        {
+            var b = At(ChunkMaterial.Ground, p, 34);
+            // The trunk's top is inside the crown, so it has none.
+            b.Current.AddWalls(p, 1.2f, h * 0.3f, 4, bark);
+            b.Current.AddCone(p + new Vector3(0, h * 0.25f, 0), h * 0.32f, h * 0.75f, 6, leaves);
+            // Far away a tree is a few pixels: a four-sided crown without a trunk.
+            b.Far.AddCone(p + new Vector3(0, h * 0.25f, 0), h * 0.32f, h * 0.75f, 4, leaves);
+        }
+        foreach (var bld in w.Buildings)
+        {
+            var box = bld.Box;
+            var roof = Color.Lerp(bld.Color, new Color(0.35f, 0.35f, 0.37f), 0.5f);
+            if (bld.Style == BuildingStyle.Landmark && bld.Name == "SkyTower")
             {
                 var m = At(ChunkMaterial.Facade, box.BaseCenter, 120);
-                m.AddBox(box.BaseCenter, box.Size, box.Yaw, b.Color, UvMode.Facade, roof);
-                m.AddPrism(box.BaseCenter + new Vector3(0, box.Size.Y, 0), 10f, 14f, 8, new Color(0.8f, 0.8f, 0.82f));
-                m.AddPrism(box.BaseCenter + new Vector3(0, box.Size.Y + 14f, 0), 1.5f, 45f, 4, new Color(0.85f, 0.2f, 0.2f), topRadius: 0.3f);
+                foreach (var target in new[] { m.Current, m.Far })
+                {
+                    target.AddBox(box.BaseCenter, box.Size, box.Yaw, bld.Color, UvMode.Facade, roof);
+                    target.AddPrism(box.BaseCenter + new Vector3(0, box.Size.Y, 0), 10f, 14f, 8, new Color(0.8f, 0.8f, 0.82f));
+                    target.AddPrism(box.BaseCenter + new Vector3(0, box.Size.Y + 14f, 0), 1.5f, 45f, 4, new Color(0.85f, 0.2f, 0.2f), topRadius: 0.3f);
+                }
                 continue;
             }
-            var uv = b.Style is BuildingStyle.Hangar or BuildingStyle.Tower ? UvMode.Solid : UvMode.Facade;
-            At(ChunkMaterial.Facade, box.BaseCenter, 20).AddBox(box.BaseCenter, box.Size, box.Yaw, b.Color, uv, roof);
-            if (uv == UvMode.Facade && box.Size.Y > 6f) AddNightWindows(At(ChunkMaterial.Lights, box.BaseCenter, 16), box);
+            var uv = bld.Style is BuildingStyle.Hangar or BuildingStyle.Tower ? UvMode.Solid : UvMode.Facade;
+            bool farToo = MathF.Max(box.Size.Y, MathF.Max(box.Size.X, box.Size.Z)) >= FarMinBuildingSize;
+            var f = At(ChunkMaterial.Facade, box.BaseCenter, 20);
+            f.Current.AddBox(box.BaseCenter, box.Size, box.Yaw, bld.Color, uv, roof);
+            if (farToo) f.Far.AddBox(box.BaseCenter, box.Size, box.Yaw, bld.Color, uv, roof);
+            if (uv == UvMode.Facade && box.Size.Y > 6f)
+            {
+                var l = At(ChunkMaterial.Lights, box.BaseCenter, 16);
+                AddNightWindows(l.Current, box);
+                if (farToo) AddNightWindows(l.Far, box);
+            }
         }
         foreach (var (p, c, size) in w.Lights)
-            At(ChunkMaterial.Lights, p, 4).AddFlat(p.X - size * 0.5f, p.Z - size * 0.5f, p.X + size * 0.5f, p.Z + size * 0.5f, p.Y, c);
+        {
+            var b = At(ChunkMaterial.Lights, p, 4);
+            b.Current.AddFlat(p.X - size * 0.5f, p.Z - size * 0.5f, p.X + size * 0.5f, p.Z + size * 0.5f, p.Y, c);
+            b.Far.AddFlat(p.X - size * 0.5f, p.Z - size * 0.5f, p.X + size * 0.5f, p.Z + size * 0.5f, p.Y, c);
+        }
 
         var chunks = new List<WorldChunk>();
         foreach (var b in buckets.Values)
         {
-            b.Done.Add(b.Current);
+            b.Done.Add((b.Current, b.Far));
             for (int i = 0; i < b.Done.Count; i++)
-                if (b.Done[i].TriangleCount > 0)
-                    chunks.Add(new WorldChunk(b.Done.Count > 1 ? $"{b.Name} #{i}" : b.Name, b.Material, b.Cx, b.Cz, b.Done[i]));
+            {
+                var (near, far) = b.Done[i];
+                if (near.TriangleCount == 0) continue;
+                string name = b.Done.Count > 1 ? $"{b.Name} #{i}" : b.Name;
+                // A far mesh that saves nothing is not worth a switch.
+                var stand = far.VertexCount < near.VertexCount ? far : null;
+                chunks.Add(new WorldChunk(name, b.Material, b.Cx, b.Cz, near, stand, b.Cell));
+            }
         }
         return chunks;
     }
+
+    static void AddTop(MeshData m, WorldBox box, Color color) =>
+        m.AddFlat(box.BaseCenter.X - HalfX(box), box.BaseCenter.Z - HalfZ(box), box.BaseCenter.X + HalfX(box), box.BaseCenter.Z + HalfZ(box), box.Top, color);
 
     static float HalfX(WorldBox b) => (b.Yaw % 180f == 0f ? b.Size.X : b.Size.Z) * 0.5f;
     static float HalfZ(WorldBox b) => (b.Yaw % 180f == 0f ? b.Size.Z : b.Size.X) * 0.5f;
@@ -124,7 +182,7 @@ public static class WorldMeshes
         return Inside(WorldGenerator.CityArea, low, high) || Inside(WorldGenerator.AirportArea, low, high);
     }
 
-    delegate MeshData Target(ChunkMaterial material, Vector3 position, int vertices);
+    delegate Bucket Target(ChunkMaterial material, Vector3 position, int vertices, bool coarse);
 
     static void AddTerrain(WorldLayout w, Target at)
     {
@@ -136,8 +194,10 @@ public static class WorldMeshes
                 int x1 = Math.Min(t.Cells, x0 + cellsPerChunk), z1 = Math.Min(t.Cells, z0 + cellsPerChunk);
                 int row = x1 - x0 + 1;
                 var centre = (t.Point(x0, z0) + t.Point(x1, z1)) * 0.5f;
-                var m = at(ChunkMaterial.Ground, centre, row * (z1 - z0 + 1));
-                int b = m.VertexCount;
+                var bucket = at(ChunkMaterial.Ground, centre, row * (z1 - z0 + 1), true);
+                // The land is the same near and far: both meshes get it.
+                var m = new MeshData();
+                int b = 0;
                 for (int iz = z0; iz <= z1; iz++)
                     for (int ix = x0; ix <= x1; ix++)
                     {
@@ -160,6 +220,8 @@ public static class WorldMeshes
                         m.Triangles.Add(a); m.Triangles.Add(c); m.Triangles.Add(c + 1);
                         m.Triangles.Add(a); m.Triangles.Add(c + 1); m.Triangles.Add(a + 1);
                     }
+                bucket.Current.Append(m);
+                bucket.Far.Append(m);
             }
     }
 }
