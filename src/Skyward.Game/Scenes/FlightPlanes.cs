@@ -48,7 +48,7 @@ public static class FlightPlanes
             var obj = new SceneObject(part.Name, modelRoot) { Tag = PlayerTag };
             obj.Transform.LocalPosition = part.Pivot;
             obj.AddComponent<PlanePart>(p => p.Part = part);
-            var mesh = PlaneMeshes.ToMesh(part.Mesh, design.Id + " " + part.Name);
+            var mesh = part.Mesh.ToMesh(design.Id + " " + part.Name);
             obj.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = PlaneMeshes.For(part.Kind); });
             if (part.Kind == PartKind.Propeller) obj.AddComponent<PropellerSpin>();
             if (part.Kind == PartKind.Gear && part.Wheel is { } w)

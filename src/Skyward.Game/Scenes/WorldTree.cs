@@ -108,10 +108,10 @@ public sealed class WorldTree
     /// </summary>
     public const float FarSwitchDistance = 1500f;
 
-    static MeshRenderer[] Renderers(SceneObject parent, string name, MeshData data, Material mat, Material? glow)
+    static MeshRenderer[] Renderers(SceneObject parent, string name, MeshBuilder data, Material mat, Material? glow)
     {
         var o = new SceneObject(name, parent);
-        var mesh = ToMesh(data, name);
+        var mesh = data.ToMesh(name);
         var r = o.AddComponent<MeshRenderer>(x => { x.Mesh = mesh; x.SharedMaterial = mat; });
         // Street and runway lights are the flat squares of the light chunks: give them the glow.
         return glow is null ? [r] : [r, SplitGlow(r, glow)];
@@ -121,8 +121,8 @@ public sealed class WorldTree
     static MeshRenderer SplitGlow(MeshRenderer r, Material glow)
     {
         var m = r.Mesh!;
-        var solid = new Vector2(0.03f, 0.03f);
-        var a = new MeshData(); var b = new MeshData();
+        var solid = WorldShapes.SolidTexel;
+        var a = WorldShapes.NewMesh(); var b = WorldShapes.NewMesh();
         for (int q = 0; q + 3 < m.VertexCount; q += 4)
         {
             bool isGlow = m.UV[q] == solid;
@@ -133,14 +133,9 @@ public sealed class WorldTree
             else
                 target.AddQuad(m.Vertices[q], m.Vertices[q + 1], m.Vertices[q + 2], m.Vertices[q + 3], m.Colors[q], m.UV[q], m.UV[q + 1], m.UV[q + 2], m.UV[q + 3]);
         }
-        r.Mesh = ToMesh(a, m.Name);
+        r.Mesh = a.ToMesh(m.Name);
         var o = new SceneObject(m.Name + " glow", r.Object.Parent);
-        var gm = ToMesh(b, m.Name + " glow");
+        var gm = b.ToMesh(m.Name + " glow");
         return o.AddComponent<MeshRenderer>(x => { x.Mesh = gm; x.SharedMaterial = glow; });
     }
-
-    internal static Mesh ToMesh(MeshData d, string name) => new(name)
-    {
-        Vertices = d.Vertices.ToArray(), Normals = d.Normals.ToArray(), Colors = d.Colors.ToArray(), UV = d.UV.ToArray(), Triangles = d.Triangles.ToArray(),
-    };
 }

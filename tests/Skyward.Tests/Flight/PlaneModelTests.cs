@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyward.Game.Flight.Design;
 using Skyward.Game.Flight.Models;
+using Skyward.Engine.Rendering;
 
 namespace Skyward.Tests.Flight;
 
@@ -43,12 +44,12 @@ public class PlaneModelTests
         foreach (var part in model.Parts)
         {
             var m = part.Mesh;
-            Assert.Equal(m.Positions.Count, m.Normals.Count);
-            Assert.Equal(m.Positions.Count, m.Colors.Count);
-            for (int t = 0; t < m.Indices.Count; t += 3)
+            Assert.Equal(m.Vertices.Count, m.Normals.Count);
+            Assert.Equal(m.Vertices.Count, m.Colors.Count);
+            for (int t = 0; t < m.Triangles.Count; t += 3)
             {
-                var a = m.Positions[m.Indices[t]]; var b = m.Positions[m.Indices[t + 1]]; var c = m.Positions[m.Indices[t + 2]];
-                var n = m.Normals[m.Indices[t]];
+                var a = m.Vertices[m.Triangles[t]]; var b = m.Vertices[m.Triangles[t + 1]]; var c = m.Vertices[m.Triangles[t + 2]];
+                var n = m.Normals[m.Triangles[t]];
                 Assert.False(float.IsNaN(n.X) || float.IsNaN(a.X), $"{part.Name}: NaN");
                 Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), n) > 0, $"{part.Name}: triangle {t / 3} winds against its normal");
             }
@@ -59,18 +60,18 @@ public class PlaneModelTests
     public void Wing_faces_point_outward_so_the_top_of_the_wing_faces_the_sky()
     {
         // A flat, unswept test wing: every upward-facing triangle must lie on the upper surface.
-        var m = new MeshData();
+        var m = new MeshBuilder();
         MeshKit.WingPanel(m, new Vector3(0, 0, 0), 2f, new Vector3(5, 0, 0), 2f, 0.3f, Skyward.Engine.Color.White);
         var left = m.MirroredX();
         foreach (var mesh in new[] { m, left })
-            for (int t = 0; t < mesh.Indices.Count; t += 3)
+            for (int t = 0; t < mesh.Triangles.Count; t += 3)
             {
-                var n = mesh.Normals[mesh.Indices[t]];
-                var centre = (mesh.Positions[mesh.Indices[t]] + mesh.Positions[mesh.Indices[t + 1]] + mesh.Positions[mesh.Indices[t + 2]]) / 3;
+                var n = mesh.Normals[mesh.Triangles[t]];
+                var centre = (mesh.Vertices[mesh.Triangles[t]] + mesh.Vertices[mesh.Triangles[t + 1]] + mesh.Vertices[mesh.Triangles[t + 2]]) / 3;
                 if (n.Y > 0.5f) Assert.True(centre.Y > 0, "an upward face below the chord line");
                 if (n.Y < -0.5f) Assert.True(centre.Y < 0, "a downward face above the chord line");
             }
-        Assert.True(left.Bounds().min.X < -4.9f);
+        Assert.True(left.Bounds().Min.X < -4.9f);
     }
 
     [Fact]

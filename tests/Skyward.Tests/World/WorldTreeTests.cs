@@ -51,7 +51,7 @@ public class WorldTreeTests
         var chunks = WorldMeshes.Build(WorldGenerator.Generate());
         Assert.InRange(chunks.Count, 10, 70);
         Assert.All(chunks, c => Assert.InRange(c.Mesh.VertexCount, 1, WorldMeshes.MaxChunkVertices));
-        Assert.All(chunks, c => Assert.Null(WorldTree.ToMesh(c.Mesh, c.Name).Validate()));
+        Assert.All(chunks, c => Assert.Null(c.Mesh.ToMesh(c.Name).Validate()));
         Assert.Contains(chunks, c => c.Material == ChunkMaterial.Facade);
         Assert.Contains(chunks, c => c.Material == ChunkMaterial.Lights);
     }
@@ -64,7 +64,7 @@ public class WorldTreeTests
         var withFar = chunks.Where(c => c.Far is not null).ToList();
         Assert.Contains(withFar, c => c.Material == ChunkMaterial.Facade);
         Assert.All(withFar, c => Assert.True(c.Far!.VertexCount < c.Mesh.VertexCount, c.Name));
-        Assert.All(withFar, c => Assert.Null(WorldTree.ToMesh(c.Far!, c.Name).Validate()));
+        Assert.All(withFar, c => Assert.Null(c.Far!.ToMesh(c.Name).Validate()));
         Assert.True(withFar.Sum(c => c.Far!.VertexCount) < 0.7 * withFar.Sum(c => c.Mesh.VertexCount));
 
         // Each kept building's roof corner is in what is drawn far away (an area without a stand-in draws itself); a shed's is not.
@@ -95,7 +95,7 @@ public class WorldTreeTests
     [Fact]
     public void Boxes_and_prisms_face_outward()
     {
-        var m = new MeshData();
+        var m = WorldShapes.NewMesh();
         m.AddBox(new Vector3(10, 0, 5), new Vector3(4, 6, 8), 30f, Skyward.Engine.Color.White, UvMode.Facade);
         m.AddPrism(new Vector3(-10, 0, 0), 3f, 5f, 6, Skyward.Engine.Color.White);
         var centres = new[] { new Vector3(10, 3, 5), new Vector3(-10, 2.5f, 0) };

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyward.Engine;
+using Skyward.Engine.Rendering;
 
 namespace Skyward.Game.Flight.Models;
 
@@ -10,16 +11,16 @@ public readonly record struct Ring(float Z, float Y, float HalfWidth, float Half
 public static class MeshKit
 {
     /// <summary>A box centred on <paramref name="centre"/>.</summary>
-    public static void Box(MeshData m, Vector3 centre, Vector3 size, Color color)
+    public static void Box(MeshBuilder m, Vector3 centre, Vector3 size, Color color)
     {
         var h = size / 2;
         Vector3 P(int sx, int sy, int sz) => centre + new Vector3(sx * h.X, sy * h.Y, sz * h.Z);
-        m.Quad(P(-1, -1, -1), P(1, -1, -1), P(1, 1, -1), P(-1, 1, -1), color, centre);
-        m.Quad(P(-1, -1, 1), P(1, -1, 1), P(1, 1, 1), P(-1, 1, 1), color, centre);
-        m.Quad(P(-1, -1, -1), P(-1, 1, -1), P(-1, 1, 1), P(-1, -1, 1), color, centre);
-        m.Quad(P(1, -1, -1), P(1, 1, -1), P(1, 1, 1), P(1, -1, 1), color, centre);
-        m.Quad(P(-1, 1, -1), P(1, 1, -1), P(1, 1, 1), P(-1, 1, 1), color, centre);
-        m.Quad(P(-1, -1, -1), P(1, -1, -1), P(1, -1, 1), P(-1, -1, 1), color, centre);
+        m.AddQuad(P(-1, -1, -1), P(1, -1, -1), P(1, 1, -1), P(-1, 1, -1), color, centre);
+        m.AddQuad(P(-1, -1, 1), P(1, -1, 1), P(1, 1, 1), P(-1, 1, 1), color, centre);
+        m.AddQuad(P(-1, -1, -1), P(-1, 1, -1), P(-1, 1, 1), P(-1, -1, 1), color, centre);
+        m.AddQuad(P(1, -1, -1), P(1, 1, -1), P(1, 1, 1), P(1, -1, 1), color, centre);
+        m.AddQuad(P(-1, 1, -1), P(1, 1, -1), P(1, 1, 1), P(-1, 1, 1), color, centre);
+        m.AddQuad(P(-1, -1, -1), P(1, -1, -1), P(1, -1, 1), P(-1, -1, 1), color, centre);
     }
 
     /// <summary>
@@ -27,7 +28,7 @@ public static class MeshKit
     /// picks a colour per band and segment so a livery stripe can run along the body. With
     /// <paramref name="upperHalfOnly"/> only the top half is built (a canopy on a fuselage).
     /// </summary>
-    public static void Loft(MeshData m, IReadOnlyList<Ring> rings, int segments, Func<int, int, Color> colorOf, bool upperHalfOnly = false, bool capEnds = true)
+    public static void Loft(MeshBuilder m, IReadOnlyList<Ring> rings, int segments, Func<int, int, Color> colorOf, bool upperHalfOnly = false, bool capEnds = true)
     {
         Vector3 P(Ring r, int s)
         {
@@ -39,7 +40,7 @@ public static class MeshKit
             var a = rings[i]; var b = rings[i + 1];
             var inside = new Vector3(0, (a.Y + b.Y) / 2 - (upperHalfOnly ? 0.01f : 0), (a.Z + b.Z) / 2);
             for (int s = 0; s < segments; s++)
-                m.Quad(P(a, s), P(a, s + 1), P(b, s + 1), P(b, s), colorOf(i, s), inside);
+                m.AddQuad(P(a, s), P(a, s + 1), P(b, s + 1), P(b, s), colorOf(i, s), inside);
         }
         if (!capEnds) return;
         foreach (var (r, dz) in new[] { (rings[0], 0.01f), (rings[^1], -0.01f) })
@@ -47,7 +48,7 @@ public static class MeshKit
             if (r.HalfWidth < 1e-4f && r.HalfHeight < 1e-4f) continue;
             var c = new Vector3(0, r.Y, r.Z);
             var inside = c + new Vector3(0, 0, dz);
-            for (int s = 0; s < segments; s++) m.Triangle(c, P(r, s), P(r, s + 1), colorOf(r == rings[0] ? 0 : rings.Count - 2, s), inside);
+            for (int s = 0; s < segments; s++) m.AddTriangle(c, P(r, s), P(r, s + 1), colorOf(r == rings[0] ? 0 : rings.Count - 2, s), inside);
         }
     }
 
@@ -56,7 +57,7 @@ public static class MeshKit
     /// (round-nosed, sharp trailing edge). Sections are given by leading-edge point, chord and
     /// thickness; a <paramref name="vertical"/> panel (a fin) is thick across x instead of y.
     /// </summary>
-    public static void WingPanel(MeshData m, Vector3 rootLeading, float rootChord, Vector3 tipLeading, float tipChord, float thickness, Color color, bool vertical = false)
+    public static void WingPanel(MeshBuilder m, Vector3 rootLeading, float rootChord, Vector3 tipLeading, float tipChord, float thickness, Color color, bool vertical = false)
     {
         // Airfoil outline as (chord fraction, thickness fraction): leading edge, upper, trailing, lower.
         ReadOnlySpan<(float c, float t)> foil = [(0f, 0f), (0.08f, 0.45f), (0.3f, 0.5f), (1f, 0.02f), (1f, -0.02f), (0.3f, -0.35f), (0.08f, -0.3f)];
@@ -72,34 +73,34 @@ public static class MeshKit
         for (int k = 0; k < foil.Length; k++)
         {
             int n = (k + 1) % foil.Length;
-            m.Quad(root[k], root[n], tip[n], tip[k], color, inside);
+            m.AddQuad(root[k], root[n], tip[n], tip[k], color, inside);
         }
         // End caps.
         var rc = Centroid(root); var tc = Centroid(tip);
         for (int k = 0; k < foil.Length; k++)
         {
             int n = (k + 1) % foil.Length;
-            m.Triangle(rc, root[k], root[n], color, (rc + tc) / 2);
-            m.Triangle(tc, tip[k], tip[n], color, (rc + tc) / 2);
+            m.AddTriangle(rc, root[k], root[n], color, (rc + tc) / 2);
+            m.AddTriangle(tc, tip[k], tip[n], color, (rc + tc) / 2);
         }
     }
 
     /// <summary>A cylinder along z starting at <paramref name="axisStart"/>, its radius going from r0 to r1.</summary>
-    public static void Tube(MeshData m, Vector3 axisStart, float length, float r0, float r1, int segments, Color color, bool capEnds = true)
+    public static void Tube(MeshBuilder m, Vector3 axisStart, float length, float r0, float r1, int segments, Color color, bool capEnds = true)
     {
-        var sub = new MeshData();
+        var sub = new MeshBuilder();
         Loft(sub, [new Ring(0, 0, r0, r0), new Ring(length, 0, r1, r1)], segments, (_, _) => color, capEnds: capEnds);
         m.Append(sub, Matrix4x4.CreateTranslation(axisStart));
     }
 
     /// <summary>A propeller around the origin in the xy plane: a spinner cone and twisted blades.</summary>
-    public static void Propeller(MeshData m, int blades, float radius, Color bladeColor, Color spinnerColor)
+    public static void Propeller(MeshBuilder m, int blades, float radius, Color bladeColor, Color spinnerColor)
     {
         float sr = MathF.Max(0.12f, radius * 0.16f);
         Loft(m, [new Ring(-0.1f, 0, sr, sr), new Ring(0.2f, 0, sr * 0.8f, sr * 0.8f), new Ring(0.55f, 0, 0, 0)], 8, (_, _) => spinnerColor);
         for (int b = 0; b < blades; b++)
         {
-            var blade = new MeshData();
+            var blade = new MeshBuilder();
             float w = radius * 0.16f;
             // A thin blade along +y, pitched 20° so it reads as a propeller and not a paddle.
             Box(blade, new Vector3(0, radius / 2 + sr * 0.5f, 0), new Vector3(w, radius - sr * 0.5f, 0.05f), bladeColor);

@@ -3,17 +3,9 @@ using Skyward.Engine.Rendering;
 
 namespace Skyward.Game.Flight.Models;
 
-/// <summary>Turns generated plane parts into the engine's meshes and materials.</summary>
+/// <summary>The materials every plane shares.</summary>
 public static class PlaneMeshes
 {
-    public static Mesh ToMesh(MeshData data, string name) => new(name)
-    {
-        Vertices = data.Positions.ToArray(),
-        Normals = data.Normals.ToArray(),
-        Colors = data.Colors.ToArray(),
-        Triangles = data.Indices.ToArray(),
-    };
-
     /// <summary>Paint and glass are shared by every plane: the livery lives in the vertex colours.</summary>
     public static readonly Material Paint = MakePaint();
     public static readonly Material Glass = MakeGlass();

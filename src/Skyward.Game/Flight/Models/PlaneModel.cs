@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyward.Game.Flight.Design;
+using Skyward.Engine.Rendering;
 
 namespace Skyward.Game.Flight.Models;
 
@@ -19,13 +20,13 @@ public enum PartKind
 }
 
 /// <summary>One piece of a plane model, its geometry given relative to its pivot.</summary>
-public sealed class ModelPart(string name, PartKind kind, Vector3 pivot, MeshData mesh)
+public sealed class ModelPart(string name, PartKind kind, Vector3 pivot, MeshBuilder mesh)
 {
     public string Name { get; } = name;
     public PartKind Kind { get; } = kind;
     /// <summary>Where the part hangs in the plane's own axes.</summary>
     public Vector3 Pivot { get; } = pivot;
-    public MeshData Mesh { get; } = mesh;
+    public MeshBuilder Mesh { get; } = mesh;
     /// <summary>For a gear part, the wheel it carries.</summary>
     public WheelData? Wheel { get; init; }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyward.Engine;
 using Skyward.Engine.Maths;
 using Skyward.Game.Flight.Design;
+using Skyward.Engine.Rendering;
 
 namespace Skyward.Game.Flight.Models;
 
@@ -18,7 +19,7 @@ public static class PlaneModelBuilder
         var s = design.Shape;
         var liv = design.Livery;
         var parts = new List<ModelPart>();
-        var frame = new MeshData();
+        var frame = new MeshBuilder();
         float L = s.Length, R = s.Radius;
         float Z(float t) => L / 2 - t * L;
         bool jet = s.Engine is EngineKind.Jet or EngineKind.TwinJet;
@@ -59,7 +60,7 @@ public static class PlaneModelBuilder
         var tipLe = new Vector3(half, wingY + s.Dihedral, wingZ - s.WingSweep);
         var bandLe = Vector3.Lerp(rootLe, tipLe, 0.85f);
         float bandChord = Mathx.Lerp(s.WingRootChord, s.WingTipChord, 0.85f);
-        var wing = new MeshData();
+        var wing = new MeshBuilder();
         MeshKit.WingPanel(wing, rootLe, s.WingRootChord, bandLe, bandChord, thick, liv.PrimaryColor);
         MeshKit.WingPanel(wing, bandLe, bandChord, tipLe, s.WingTipChord, thick * bandChord / s.WingRootChord, liv.SecondaryColor);
         if (s.WingHeight > 0.7f)
@@ -101,7 +102,7 @@ public static class PlaneModelBuilder
                     float ny = Mathx.Lerp(rootLe.Y, tipLe.Y, 0.33f) - 0.15f * R;
                     float nz = Mathx.Lerp(rootLe.Z, tipLe.Z, 0.33f) + 1.1f;
                     float nr = 0.42f * R, nl = s.WingRootChord + 1.6f;
-                    var nac = new MeshData();
+                    var nac = new MeshBuilder();
                     MeshKit.Loft(nac, [new(nz, 0, 0.7f * nr, 0.7f * nr), new(nz - 0.4f, 0, nr, nr), new(nz - nl * 0.7f, 0, nr, nr), new(nz - nl, 0, 0.3f * nr, 0.3f * nr)], 10,
                         (band, _) => band == 0 ? liv.SecondaryColor : liv.TrimColor);
                     frame.Append(nac, Matrix4x4.CreateTranslation(nx, ny, 0));
@@ -113,7 +114,7 @@ public static class PlaneModelBuilder
                 // Intakes on the cheeks.
                 foreach (var side in new[] { 1f, -1f })
                 {
-                    var intake = new MeshData();
+                    var intake = new MeshBuilder();
                     MeshKit.Loft(intake, [new(Z(0.25f), 0, 0.05f, 0.2f * R), new(Z(0.3f), 0, 0.3f * R, 0.38f * R), new(Z(0.55f), 0, 0.3f * R, 0.38f * R), new(Z(0.65f), 0, 0.05f, 0.2f * R)], 8, (_, _) => liv.TrimColor);
                     frame.Append(intake, Matrix4x4.CreateTranslation(side * 0.85f * R, -0.1f * R, 0));
                 }
@@ -122,7 +123,7 @@ public static class PlaneModelBuilder
                 foreach (var side in new[] { 1f, -1f })
                 {
                     float nx = side * 0.95f * R, nr = 0.5f * R;
-                    var nac = new MeshData();
+                    var nac = new MeshBuilder();
                     MeshKit.Loft(nac, [new(Z(0.3f), -0.1f * R, 0.75f * nr, 0.75f * nr), new(Z(0.36f), -0.1f * R, nr, nr), new(Z(0.98f), -0.1f * R, nr, nr)], 10, (band, _) => band == 0 ? liv.TrimColor : liv.MetalColor, capEnds: true);
                     frame.Append(nac, Matrix4x4.CreateTranslation(nx, 0, 0));
                     Nozzle(frame, parts, liv, new Vector3(nx, -0.1f * R, Z(0.98f)), nr * 0.8f, side > 0 ? "ExhaustRight" : "ExhaustLeft");
@@ -131,7 +132,7 @@ public static class PlaneModelBuilder
         }
 
         // Cockpit glass.
-        var glass = new MeshData();
+        var glass = new MeshBuilder();
         float cz = Z(s.CanopyPosition), cl = s.CanopyLength, cy = (jet ? 0.55f : 0.6f) * R;
         MeshKit.Loft(glass, [new(cz, cy, 0.05f, 0.05f), new(cz - 0.3f * cl, cy, 0.55f * R, 0.75f * R), new(cz - 0.7f * cl, cy, 0.5f * R, 0.7f * R), new(cz - cl, cy, 0.2f * R, 0.25f * R)], 10,
             (band, seg) => (band == 1 && seg is 4 or 5) ? liv.TrimColor : liv.GlassColor, upperHalfOnly: true);
@@ -152,15 +153,15 @@ public static class PlaneModelBuilder
 
     static ModelPart Propeller(PlaneDesign d, string name, Vector3 hub)
     {
-        var m = new MeshData();
+        var m = new MeshBuilder();
         MeshKit.Propeller(m, Math.Max(2, d.Shape.Blades), d.Shape.PropRadius, d.Livery.TrimColor, d.Livery.SecondaryColor);
         return new ModelPart(name, PartKind.Propeller, hub, m);
     }
 
-    static void Nozzle(MeshData frame, List<ModelPart> parts, LiveryData liv, Vector3 at, float radius, string name)
+    static void Nozzle(MeshBuilder frame, List<ModelPart> parts, LiveryData liv, Vector3 at, float radius, string name)
     {
         MeshKit.Tube(frame, at + new Vector3(0, 0, -0.5f), 0.55f, radius * 1.05f, radius * 0.95f, 10, liv.MetalColor, capEnds: false);
-        var core = new MeshData();
+        var core = new MeshBuilder();
         // The hot core sits just inside the nozzle's mouth.
         MeshKit.Tube(core, new Vector3(0, 0, -0.05f), 0.1f, radius * 0.85f, radius * 0.85f, 10, new Color(1f, 0.55f, 0.15f));
         parts.Add(new ModelPart(name, PartKind.Exhaust, at + new Vector3(0, 0, -0.4f), core));
@@ -168,20 +169,20 @@ public static class PlaneModelBuilder
 
     static ModelPart GearLeg(PlaneDesign d, WheelData w)
     {
-        var m = new MeshData();
+        var m = new MeshBuilder();
         var axle = w.Axle;
         var pivot = axle + new Vector3(0, w.Leg, 0);
         var liv = d.Livery;
         // Leg strut from the pivot down to the axle, then the tyre around the axle (along x).
         Strut(m, Vector3.Zero, new Vector3(0, -w.Leg, 0), 0.07f, liv.MetalColor);
-        var tyre = new MeshData();
+        var tyre = new MeshBuilder();
         MeshKit.Tube(tyre, new Vector3(0, 0, -0.14f * w.Radius / 0.35f), 0.28f * w.Radius / 0.35f, w.Radius, w.Radius, 10, new Color(0.1f, 0.1f, 0.1f));
         MeshKit.Tube(tyre, new Vector3(0, 0, -0.16f * w.Radius / 0.35f), 0.32f * w.Radius / 0.35f, 0.45f * w.Radius, 0.45f * w.Radius, 6, liv.MetalColor);
         m.Append(tyre, Matrix4x4.CreateRotationY(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, -w.Leg, 0));
         if (d.Gear.Kind == GearKind.Fixed && !w.Steers)
         {
             // Fixed main wheels wear spats.
-            var spat = new MeshData();
+            var spat = new MeshBuilder();
             float r = w.Radius;
             MeshKit.Loft(spat, [new(1.3f * r, 0, 0.05f, 0.1f), new(0.8f * r, 0, 0.22f, 0.8f * r), new(-0.6f * r, 0.1f * r, 0.22f, 0.9f * r), new(-1.6f * r, 0.3f * r, 0.05f, 0.1f)], 8, (_, _) => liv.SecondaryColor);
             m.Append(spat, Matrix4x4.CreateTranslation(0, -w.Leg + 0.1f * r, 0));
@@ -190,11 +191,11 @@ public static class PlaneModelBuilder
     }
 
     /// <summary>A thin square rod from <paramref name="a"/> to <paramref name="b"/>.</summary>
-    static void Strut(MeshData m, Vector3 a, Vector3 b, float width, Color color)
+    static void Strut(MeshBuilder m, Vector3 a, Vector3 b, float width, Color color)
     {
         var dir = b - a;
         float len = dir.Length();
-        var rod = new MeshData();
+        var rod = new MeshBuilder();
         MeshKit.Box(rod, new Vector3(0, 0, len / 2), new Vector3(width, width, len), color);
         var rot = Mathx.LookRotation(dir, MathF.Abs(Vector3.Normalize(dir).Y) > 0.9f ? Vector3.UnitZ : Vector3.UnitY);
         m.Append(rod, Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(a));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyward.Engine;
+using Skyward.Engine.Rendering;
 
 namespace Skyward.Game.World.Geometry;
 
@@ -18,7 +19,7 @@ public enum ChunkMaterial
 /// One merged mesh of one material in one area of the world, with its simplified stand-in for
 /// when the camera is far from the area (null when the area has none).
 /// </summary>
-public sealed record WorldChunk(string Name, ChunkMaterial Material, int CellX, int CellZ, MeshData Mesh, MeshData? Far = null, float CellSize = WorldMeshes.CellSize);
+public sealed record WorldChunk(string Name, ChunkMaterial Material, int CellX, int CellZ, MeshBuilder Mesh, MeshBuilder? Far = null, float CellSize = WorldMeshes.CellSize);
 
 /// <summary>
 /// Turns a layout into a few dozen chunk meshes: everything of one material in one square area is
@@ -37,8 +38,8 @@ public static class WorldMeshes
 
     sealed class Bucket(string name, ChunkMaterial material, int cx, int cz, float cell)
     {
-        public readonly List<(MeshData Near, MeshData Far)> Done = new();
-        public MeshData Current = new(), Far = new();
+        public readonly List<(MeshBuilder Near, MeshBuilder Far)> Done = new();
+        public MeshBuilder Current = WorldShapes.NewMesh(), Far = WorldShapes.NewMesh();
         public readonly string Name = name;
         public readonly ChunkMaterial Material = material;
         public readonly int Cx = cx, Cz = cz;
@@ -50,8 +51,8 @@ public static class WorldMeshes
             if (Current.VertexCount + vertices > MaxChunkVertices && Current.VertexCount > 0)
             {
                 Done.Add((Current, Far));
-                Current = new MeshData();
-                Far = new MeshData();
+                Current = WorldShapes.NewMesh();
+                Far = WorldShapes.NewMesh();
             }
             return this;
         }
@@ -152,14 +153,14 @@ public static class WorldMeshes
         return chunks;
     }
 
-    static void AddTop(MeshData m, WorldBox box, Color color) =>
+    static void AddTop(MeshBuilder m, WorldBox box, Color color) =>
         m.AddFlat(box.BaseCenter.X - HalfX(box), box.BaseCenter.Z - HalfZ(box), box.BaseCenter.X + HalfX(box), box.BaseCenter.Z + HalfZ(box), box.Top, color);
 
     static float HalfX(WorldBox b) => (b.Yaw % 180f == 0f ? b.Size.X : b.Size.Z) * 0.5f;
     static float HalfZ(WorldBox b) => (b.Yaw % 180f == 0f ? b.Size.Z : b.Size.X) * 0.5f;
 
     /// <summary>A second skin just off the walls; its texture adds lit windows at night (black adds nothing).</summary>
-    static void AddNightWindows(MeshData m, WorldBox box)
+    static void AddNightWindows(MeshBuilder m, WorldBox box)
     {
         var grown = box with { Size = box.Size + new Vector3(0.6f, 0f, 0.6f) };
         int before = m.VertexCount;
@@ -196,7 +197,7 @@ public static class WorldMeshes
                 var centre = (t.Point(x0, z0) + t.Point(x1, z1)) * 0.5f;
                 var bucket = at(ChunkMaterial.Ground, centre, row * (z1 - z0 + 1), true);
                 // The land is the same near and far: both meshes get it.
-                var m = new MeshData();
+                var m = WorldShapes.NewMesh();
                 int b = 0;
                 for (int iz = z0; iz <= z1; iz++)
                     for (int ix = x0; ix <= x1; ix++)
@@ -207,7 +208,7 @@ public static class WorldMeshes
                         var n = Vector3.Normalize(new Vector3(hl - hr, 2f * t.Cell, hd - hu));
                         float slope = 1f - n.Y;
                         float noise = Engine.Maths.Mathx.PerlinNoise(p.X / 700f, p.Z / 700f);
-                        m.Vertices.Add(p); m.Normals.Add(n); m.UV.Add(new Vector2(0.03f, 0.03f));
+                        m.Vertices.Add(p); m.Normals.Add(n); m.UV.Add(WorldShapes.SolidTexel);
                         m.Colors.Add(WorldGenerator.TerrainColor(p.Y, slope * 4f, WorldGenerator.CoastZ(p.X) - p.Z, noise));
                     }
                 for (int iz = 0; iz < z1 - z0; iz++)
