@@ -64,8 +64,8 @@ internal static class Shaders
                 float fill = max(dot(n, -fillDir), 0.0);
                 vec3 v = normalize(viewPos - fragPosition);
                 vec3 h = normalize(l + v);
-                float spec = ndl > 0.0 ? pow(max(dot(n, h), 0.0), max(shininess * 128.0, 1.0)) : 0.0;
-                col = base.rgb * (ambient + sunColor * sunTerm + fillColor * fill) + specColor.rgb * sunColor * spec + emission;
+                float specular = ndl > 0.0 ? pow(max(dot(n, h), 0.0), max(shininess * 128.0, 1.0)) : 0.0;
+                col = base.rgb * (ambient + sunColor * sunTerm + fillColor * fill) + specColor.rgb * sunColor * specular + emission;
             }
             if (shading != 2 && fogRange.y > fogRange.x)
             {
