@@ -23,6 +23,7 @@ public sealed class CommandLine
     public bool NoSound { get; set; }
     public bool NoVSync { get; set; }
     public int Preset { get; set; }
+    public int Plane { get; set; }
 
     public const string Usage = """
         usage: Skyward [options]
@@ -36,7 +37,8 @@ public sealed class CommandLine
           --showcase            the same as --scene showcase
           --no-sound            do not open the sound device
           --no-vsync            do not wait for the display between frames
-          --preset N            weather preset id for the world tour (default 0)
+          --preset N            weather preset id for the world tour and free flight (default 0)
+          --plane N             plane number for free flight (default 0, the trainer)
         """;
 
     /// <summary>Parses the arguments; returns an error message or null.</summary>
@@ -77,6 +79,10 @@ public sealed class CommandLine
                     if (!int.TryParse(Next(), out int preset)) return "--preset needs a whole number";
                     cl.Preset = preset;
                     break;
+                case "--plane":
+                    if (!int.TryParse(Next(), out int plane) || plane < 0) return "--plane needs a plane number from 0";
+                    cl.Plane = plane;
+                    break;
                 case "--help" or "-h": return "";
                 default: return $"unknown option {a}";
             }
@@ -89,20 +95,21 @@ public static class Program
 {
     /// <summary>
     /// Scenes the command line can open by name. The game's own scenes are added here as they
-    /// come; without one the showcase opens.
+    /// come; without one, free flight over the world opens.
     /// </summary>
     public static readonly Dictionary<string, Action<Scene>> NamedScenes = new(StringComparer.OrdinalIgnoreCase)
     {
         [ShowcaseScene.Name] = ShowcaseScene.Build,
         [AxesScene.Name] = AxesScene.Build,
         [WorldTourScene.Name] = WorldTourScene.Build,
+        [FreeFlightScene.Name] = FreeFlightScene.Build,
         [FlightTestScene.Name] = FlightTestScene.Build,
         [FlightTestScene.AirName] = FlightTestScene.BuildInAir,
         [FlightTestScene.TakeOffName] = FlightTestScene.BuildTakeOff,
         [FlightTestScene.LandingName] = FlightTestScene.BuildLanding,
     };
 
-    public const string DefaultScene = ShowcaseScene.Name;
+    public const string DefaultScene = FreeFlightScene.Name;
 
     public static int Main(string[] args)
     {
@@ -121,6 +128,7 @@ public static class Program
         }
 
         WorldTourScene.PresetId = cl.Preset;
+        FreeFlightScene.PlaneNumber = cl.Plane;
         var dataDir = DataFolders.Resolve(cl.DataDir);
         Directory.CreateDirectory(dataDir);
         var prefs = PreferenceStore.Open(Path.Combine(dataDir, DataFolders.PreferencesFileName));

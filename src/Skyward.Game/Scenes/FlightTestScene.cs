@@ -115,9 +115,23 @@ public static class FlightTestScene
 
         var catalog = PlaneCatalog.LoadDefault();
         var design = catalog.Players[Math.Clamp(planeNumber, 0, catalog.Players.Count - 1)];
-        float standing = design.Gear.Wheels.Max(w => -w.Axle.Y + w.Radius) + 0.05f;
-        var start = inAir ? new Vector3(0, 120f, -RunwayLength / 2 + 400) : new Vector3(0, standing, -RunwayLength / 2 + 30);
-        var plane = SceneObject.Instantiate(FlightPlanes.BuildTemplate(design), start, inAir ? Mathx.Euler(-4f, 0, -12f) : Quaternion.Identity);
+        var start = inAir ? new Vector3(0, 120f, -RunwayLength / 2 + 400) : new Vector3(0, StandingHeight(design), -RunwayLength / 2 + 30);
+        var (plane, camObj) = SpawnPilotedPlane(design, start, inAir ? Mathx.Euler(-4f, 0, -12f) : Quaternion.Identity, leverAt, inAir);
+        camObj.GetComponent<Camera>()!.BackgroundColor = sky;
+        return plane;
+    }
+
+    /// <summary>Height of the plane's origin when it stands on its wheels on flat ground at 0.</summary>
+    public static float StandingHeight(PlaneDesign design) => design.Gear.Wheels.Max(w => -w.Axle.Y + w.Radius) + 0.05f;
+
+    /// <summary>
+    /// The player's plane with its cockpit controls and a follow camera: the throttle lever at
+    /// <paramref name="leverAt"/>; <paramref name="inAir"/> starts it flying at full throttle with the gear up.
+    /// </summary>
+    public static (SceneObject Plane, SceneObject Camera) SpawnPilotedPlane(PlaneDesign design, Vector3 start, Quaternion rotation,
+        float leverAt = 0f, bool inAir = false, float farPlane = 6000f)
+    {
+        var plane = SceneObject.Instantiate(FlightPlanes.BuildTemplate(design), start, rotation);
         var controller = plane.GetComponent<AeroplaneController>()!;
         var pilot = plane.GetComponent<AeroplaneUserControl4Axis>()!;
         var cockpit = CockpitControls.Build(UiKit.Canvas("Cockpit"));
@@ -133,14 +147,14 @@ public static class FlightTestScene
         }
 
         var camObj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camObj.AddComponent<Camera>(c => { c.FieldOfView = 55f; c.NearPlane = 0.3f; c.FarPlane = 6000f; c.BackgroundColor = sky; });
+        camObj.AddComponent<Camera>(c => { c.FieldOfView = 55f; c.NearPlane = 0.3f; c.FarPlane = farPlane; });
         camObj.AddComponent<PlainFollowCamera>(f =>
         {
             f.Target = plane;
             f.Distance = MathF.Max(10f, design.Garage.CameraDistance * 0.75f);
             f.Height = f.Distance * 0.28f;
         });
-        return plane;
+        return (plane, camObj);
     }
 
     static void Slab(string name, Vector3 centre, Vector3 size, Color color, bool collide)

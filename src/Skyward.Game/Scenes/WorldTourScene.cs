@@ -27,17 +27,16 @@ public static class WorldTourScene
         var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         cam.AddComponent<Camera>(c => { c.NearPlane = 1f; c.FarPlane = 40000f; c.FieldOfView = 60f; });
         cam.AddComponent<RealDTUpdate>();
-        cam.AddComponent<TourCamera>(t => t.World = world);
+        cam.AddComponent<TourCamera>();
+        cam.AddComponent<WeatherOnCamera>(w => w.World = world);
     }
 }
 
-/// <summary>Flies the tour loop and keeps the weather on the camera.</summary>
+/// <summary>Flies the tour loop.</summary>
 public sealed class TourCamera : Component
 {
-    public WorldTree? World;
     public float Speed = 140f;
     float distance;
-    bool applied;
 
     static readonly Vector3[] Path =
     [
@@ -81,17 +80,5 @@ public sealed class TourCamera : Component
         var ahead = At(distance + Speed * 5f) - new Vector3(0, 160f, 0);
         Transform.Position = p;
         Transform.Rotation = Mathx.LookRotation(ahead - p);
-    }
-
-    protected override void OnAfterUpdates()
-    {
-        if (World is null || GetComponent<Camera>() is not { } cam) return;
-        World.Weather.OnCameraMove(cam);
-        if (!applied)
-        {
-            applied = true;
-            World.Weather.ApplyPreset(WorldTourScene.PresetId);
-            Log.Info($"world tour: preset {World.Weather.crtPreset}");
-        }
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Skyward.Engine.Hosting;
 using Skyward.Engine.Input;
 using Skyward.Engine.Objects;
@@ -35,5 +36,37 @@ public class FlightTestSceneTests
         Assert.Equal(1f, c.Throttle);
         Assert.Equal(FlightReadout.Format(c), readout.Value);
         Assert.StartsWith("ALT ", readout.Value);
+    }
+}
+
+public class FreeFlightSceneTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    public void The_plane_stands_on_the_main_runway_and_takes_off_along_it_over_the_world(int planeNumber)
+    {
+        using var host = new HeadlessHost();
+        host.Engine.AddSystem(new ScriptedInput());
+        FreeFlightScene.PlaneNumber = planeNumber;
+        try
+        {
+            host.Scenes.Register(FreeFlightScene.Name, FreeFlightScene.Build);
+            host.Scenes.Load(FreeFlightScene.Name);
+            host.StepSeconds(3f);
+
+            var plane = SceneObject.FindWithTag(FlightPlanes.PlayerTag)!;
+            var c = plane.GetComponent<AeroplaneController>()!;
+            var wheels = plane.GetComponentsInChildren<WheelCollider>();
+            var start = plane.Transform.Position;
+            Assert.All(wheels, w => Assert.True(w.IsGrounded, $"{w.Object.Name} is off the runway at the start"));
+            Assert.Equal(0f, c.Throttle);
+
+            plane.GetComponent<AeroplaneUserControl4Axis>()!.ThrotleSlider!.Value = 1f;
+            Assert.True(host.StepUntil(() => wheels.All(w => !w.IsGrounded) && c.DistanceFromGround > 20f, 40f),
+                $"plane {planeNumber} still on the ground {Vector3.Distance(start, plane.Transform.Position):0} units down the runway");
+            Assert.True(Vector3.Distance(start, plane.Transform.Position) < 2600f, "needed more than the runway");
+        }
+        finally { FreeFlightScene.PlaneNumber = 0; }
     }
 }

@@ -1,0 +1,33 @@
+using Skyward.Engine;
+using Skyward.Engine.Objects;
+using Skyward.Engine.Rendering;
+using Skyward.Engine.Scenes;
+using Skyward.Game.Flight.Design;
+using Skyward.Game.Shared;
+
+namespace Skyward.Game.Scenes;
+
+/// <summary>
+/// Free flight over the whole world until the game's own flight scene exists: the trainer (or
+/// the plane given) on the threshold of the main runway, with the weather preset given.
+/// </summary>
+public static class FreeFlightScene
+{
+    public const string Name = "free-flight";
+    public const string StartAnchor = "Runway09_Threshold";
+
+    /// <summary>The plane the next build puts on the runway (the command line's --plane).</summary>
+    public static int PlaneNumber { get; set; }
+
+    public static void Build(Scene scene)
+    {
+        var world = WorldTree.Build();
+        var catalog = PlaneCatalog.LoadDefault();
+        var design = catalog.Players[Math.Clamp(PlaneNumber, 0, catalog.Players.Count - 1)];
+        var anchor = world.Anchor(StartAnchor)!.Transform;
+        var start = anchor.Position + anchor.Forward * 30f + new System.Numerics.Vector3(0, FlightTestScene.StandingHeight(design), 0);
+        var (_, camera) = FlightTestScene.SpawnPilotedPlane(design, start, anchor.Rotation, farPlane: 40000f);
+        camera.AddComponent<RealDTUpdate>();
+        camera.AddComponent<WeatherOnCamera>(w => w.World = world);
+    }
+}
