@@ -55,6 +55,12 @@ public sealed class InputSystem
     /// pointer motion then does not count as the "Mouse X"/"Mouse Y" drag.</summary>
     public bool PointerCaptured { get; set; }
 
+    /// <summary>
+    /// Whether a drag over empty screen feeds "Mouse X"/"Mouse Y" (the garage turns its plane so).
+    /// Flight switches it off: there those axes are the joystick's, and a stray drag must not steer.
+    /// </summary>
+    public bool PointerDragDrivesAxes { get; set; } = true;
+
     public Vector2 Pointer => raw.Pointer;
     public Vector2 PointerDelta { get; private set; }
     public bool PointerHeld => raw.PointerHeld;
@@ -156,7 +162,7 @@ public sealed class InputSystem
                 scratch[s] += v;
                 seen[s] = true;
             }
-            if (!PointerHeld || PointerCaptured) scratch[(int)Src.Pointer] = 0f;
+            if (!PointerHeld || PointerCaptured || !PointerDragDrivesAxes) scratch[(int)Src.Pointer] = 0f;
 
             // Keyboard: ramp toward the keys' value; reversing starts from 0.
             float target = Math.Clamp(scratch[(int)Src.Keyboard], -1f, 1f);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Skyward.Engine;
+using Skyward.Engine.Hosting;
 using Skyward.Engine.Input;
 using Skyward.Engine.Objects;
 using Skyward.Engine.Ui;
@@ -29,15 +30,17 @@ public sealed class CockpitControls
 
     public static CockpitControls Build(Canvas canvas)
     {
+        // In flight "Mouse X"/"Mouse Y" are the joystick's alone.
+        InputSystem.Of(SkyEngine.Current).PointerDragDrivesAxes = false;
         var face = new Color(0.1f, 0.16f, 0.28f, 0.55f);
         var stick = UiKit.Joystick(canvas, "Joystick", Anchor.BottomRight, new Vector2(-60, 60), 240);
         var yaw = UiKit.AxisControl(canvas, "Yaw", InputBindings.Horizontal, Anchor.Bottom, new Vector2(0, 30), new Vector2(300, 64));
 
         // The lever runs 0 (hold the throttle) to 1 (open it at the full rate).
-        var throttle = UiKit.Slider(canvas, "Throttle", Anchor.BottomLeft, new Vector2(60, 60), new Vector2(44, 260), 0f, 1f, 0f,
+        var throttle = UiKit.Slider(canvas, "Throttle", Anchor.BottomLeft, new Vector2(60, 84), new Vector2(44, 250), 0f, 1f, 0f,
             new Color(0.98f, 0.72f, 0.2f), SliderDirection.BottomToTop);
         throttle.DriveAxis = InputBindings.Throttle;
-        UiKit.Text(canvas, "Throttle caption", "THR", 20, Color.White, Anchor.BottomLeft, new Vector2(42, 28), new Vector2(80, 24)).Outline = true;
+        UiKit.Text(canvas, "Throttle caption", "THR", 20, Color.White, Anchor.BottomLeft, new Vector2(42, 24), new Vector2(80, 24)).Outline = true;
 
         var air = UiKit.TouchButton(canvas, "AirBrakes", Sprites.Pause, face, Anchor.BottomLeft, new Vector2(140, 200), 96, buttonName: InputBindings.Fire1);
         UiKit.Text(canvas, "AirBrakes caption", "AIR BRAKE", 18, Color.White, Anchor.BottomLeft, new Vector2(120, 176), new Vector2(136, 22)).Outline = true;

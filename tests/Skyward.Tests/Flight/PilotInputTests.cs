@@ -222,6 +222,24 @@ public class PilotInputTests
     }
 
     [Fact]
+    public void In_flight_a_drag_over_empty_screen_does_not_steer_but_the_joystick_does()
+    {
+        using var rig = new PilotRig();
+        rig.Input.MovePointer(640, 200);
+        rig.Step();
+        rig.Input.PointerDown();
+        rig.Step();
+        rig.Input.MovePointer(760, 140);
+        rig.Step();
+        Assert.Equal(0f, Skyward.Engine.Input.Input.GetAxis("Mouse X"));
+        Assert.Equal(0f, Skyward.Engine.Input.Input.GetAxis("Mouse Y"));
+        rig.Release();
+
+        rig.Hold(rig.Cockpit.Stick, new Vector2(60, 0));
+        Assert.True(Skyward.Engine.Input.Input.GetAxis("Mouse X") > 0.3f);
+    }
+
+    [Fact]
     public void The_air_brake_button_and_the_yaw_control_pass_straight_through()
     {
         using var rig = new PilotRig();
