@@ -130,8 +130,32 @@ public static class Program
         WorldTourScene.PresetId = cl.Preset;
         FreeFlightScene.PlaneNumber = cl.Plane;
         var dataDir = DataFolders.Resolve(cl.DataDir);
-        Directory.CreateDirectory(dataDir);
-        var prefs = PreferenceStore.Open(Path.Combine(dataDir, DataFolders.PreferencesFileName));
+        PreferenceStore prefs;
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            prefs = PreferenceStore.Open(Path.Combine(dataDir, DataFolders.PreferencesFileName));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Better to fly without saving than not to fly at all; say so plainly.
+            Log.Error($"cannot use the data folder {dataDir} ({e.Message}); progress will not be saved this time");
+            prefs = PreferenceStore.InMemory();
+        }
+
+        try
+        {
+            return Run(cl, sceneName, build, prefs, dataDir);
+        }
+        catch (Exception e) when (e is IOException or FormatException or Skyward.Game.Flight.Design.PlaneDataException or Skyward.Game.World.PresetDataException)
+        {
+            Console.Error.WriteLine($"Skyward could not start: {e.Message}");
+            return 1;
+        }
+    }
+
+    static int Run(CommandLine cl, string sceneName, Action<Scene> build, PreferenceStore prefs, string dataDir)
+    {
 
         if (cl.Headless)
         {

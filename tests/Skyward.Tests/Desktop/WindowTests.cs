@@ -72,11 +72,23 @@ public class WindowTests
         Assert.Contains("ran 30 frames headless", r.Output);
     }
 
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_leaves_the_game_running_without_saving_and_says_so()
+    {
+        var file = Path.Combine(GameProcess.TempDir(), "not-a-folder");
+        File.WriteAllText(file, "");
+        var r = GameProcess.Run(["--headless", "--frames", "5", "--data-dir", Path.Combine(file, "data")], new Dictionary<string, string> { ["DISPLAY"] = "" });
+        Assert.True(r.ExitCode == 0, r.Output);
+        Assert.Contains("progress will not be saved", r.Output);
+        Assert.Contains("ran 5 frames headless", r.Output);
+    }
+
     [Theory]
     [InlineData("--size", "12x")]
     [InlineData("--frames", "many")]
     [InlineData("--scene", "no-such-scene")]
     [InlineData("--bogus", "")]
+    [InlineData("--plane", "-1")]
     public void Bad_command_lines_are_refused_with_a_message(string option, string value)
     {
         var args = value == "" ? new[] { option } : new[] { option, value };
