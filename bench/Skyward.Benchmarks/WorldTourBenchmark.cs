@@ -57,7 +57,7 @@ public sealed class WorldTourBenchmark : IBenchmark
         double stepMs = 0;
         var sw = Stopwatch.StartNew();
         double last = 0;
-        long drawCalls = 0, particles = 0, vertices = 0;
+        long drawCalls = 0, particles = 0, particleCalls = 0, vertices = 0;
         int maxCalls = 0;
         while (sw.Elapsed.TotalSeconds < seconds)
         {
@@ -74,6 +74,7 @@ public sealed class WorldTourBenchmark : IBenchmark
                 frameTimes.Add((end - now) * 1000);
                 drawCalls += host.Renderer.DrawCalls;
                 particles += host.Renderer.ParticlesDrawn;
+                particleCalls += host.Renderer.ParticleDrawCalls;
                 maxCalls = Math.Max(maxCalls, host.Renderer.DrawCalls);
             }
             last = now;
@@ -82,6 +83,6 @@ public sealed class WorldTourBenchmark : IBenchmark
         double mean = frameTimes.Average();
         int n = Math.Max(1, frameTimes.Count);
         string q = GraphicsSettings.Levels[quality].Name;
-        Console.WriteLine($"world tour, preset {preset}, quality {q,-6} {1000 / mean,6:0.0} fps   median {frameTimes[frameTimes.Count / 2],6:0.0} ms   p95 {frameTimes[(int)(frameTimes.Count * 0.95)],6:0.0} ms   draw calls {drawCalls / n} (max {maxCalls})   particles {particles / n}   vertices {vertices / n:N0}   step (CPU) {stepMs / n:0.00} ms");
+        Console.WriteLine($"world tour, preset {preset}, quality {q,-6} {1000 / mean,6:0.0} fps   median {frameTimes[frameTimes.Count / 2],6:0.0} ms   p95 {frameTimes[(int)(frameTimes.Count * 0.95)],6:0.0} ms   draw calls {drawCalls / n} (max {maxCalls})   particles {particles / n} in {particleCalls / n} calls   vertices {vertices / n:N0}   step (CPU) {stepMs / n:0.00} ms");
     }
 }

@@ -33,7 +33,21 @@ public sealed unsafe class RaylibRenderer : IDisposable
         public int Version;
     }
 
+    /// <summary>A dynamic quad buffer particles are written into and drawn from in one call.</summary>
+    sealed class ParticleMesh
+    {
+        public RlMesh Mesh;
+        public int Capacity;
+    }
+
+    // 16-bit indices reach 65,536 corners: larger systems are drawn in several pieces.
+    const int MaxQuadsPerDraw = 16384;
+
     readonly List<UploadedMesh> meshes = new();
+    // Handed out in order each frame, so no system owns one and none is left behind when it goes.
+    readonly List<ParticleMesh> particleMeshes = new();
+    int particleMeshesUsed;
+    Raylib_cs.Material particleMaterial;
     readonly List<UploadedTexture> textures = new();
     readonly RenderList list = new();
     Shader scene, fxaa;
@@ -46,9 +60,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
     int locShading, locSunDir, locSunColor, locSunShadow, locFillDir, locFillColor, locAmbient, locViewPos,
         locFogColor, locFogRange, locSpec, locShininess, locEmission, locTexel;
 
-    /// <summary>Draw calls of the last frame (meshes; particles are batched).</summary>
+    /// <summary>Draw calls of the last frame for meshes (particles are counted in <see cref="ParticleDrawCalls"/>).</summary>
     public int DrawCalls { get; private set; }
     public int ParticlesDrawn { get; private set; }
+    /// <summary>Draw calls of the last frame for particles: one per system drawn.</summary>
+    public int ParticleDrawCalls { get; private set; }
     public RenderList LastList => list;
     public Camera3D LastCamera { get; private set; }
 
@@ -83,6 +99,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
         material = Raylib.LoadMaterialDefault();
         material.Shader = scene;
+        particleMaterial = Raylib.LoadMaterialDefault();
     }
 
     /// <summary>Draws the scene into the render target of the graphics settings' size and returns it.</summary>
@@ -97,6 +114,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Raylib.BeginTextureMode(target);
         DrawCalls = 0;
         ParticlesDrawn = 0;
+        ParticleDrawCalls = 0;
+        particleMeshesUsed = 0;
         if (cam is null)
         {
             Raylib.ClearBackground(RlColor.Black);
@@ -129,9 +148,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
         inside3D?.Invoke(c3);
 
         Rlgl.DrawRenderBatchActive();
-        DrawParticles(world, c3, additivePass: false);
+        var right = cam.Transform.Right.MirrorZ();
+        var up = cam.Transform.Up.MirrorZ();
+        DrawParticles(world, right, up, additivePass: false);
         foreach (var item in list.TransparentList) DrawItem(item);
-        DrawParticles(world, c3, additivePass: true);
+        DrawParticles(world, right, up, additivePass: true);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -210,30 +231,69 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (mat.IsTransparent) Raylib.EndBlendMode();
     }
 
-    void DrawParticles(RenderWorld world, Camera3D c3, bool additivePass)
+    void DrawParticles(RenderWorld world, Vector3 right, Vector3 up, bool additivePass)
     {
         Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(additivePass ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
         foreach (var ps in world.particles)
         {
-            if (ps.ParticleCount == 0) continue;
+            int count = ps.ParticleCount;
+            if (count == 0) continue;
             bool additive = ps.Material?.Blend == BlendMode.Additive;
             if (additive != additivePass) continue;
-            var tex = ps.Material?.MainTexture is { } t ? Upload(t) : disc;
+            particleMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = ps.Material?.MainTexture is { } t ? Upload(t) : disc;
             var tint = ps.Material?.Color ?? EngineColor.White;
-            var src = new Rectangle(0, 0, tex.Width, tex.Height);
-            var local = ps.WorldSpace ? Matrix4x4.Identity : ps.Transform.WorldMatrix;
-            foreach (ref readonly var p in ps.Live)
+            for (int first = 0; first < count;)
             {
-                ps.Appearance(p, out float size, out var col);
-                var pos = ps.WorldSpace ? p.Position : Vector3.Transform(p.Position, local);
-                Raylib.DrawBillboardPro(c3, tex, src, pos.MirrorZ(), c3.Up, new Vector2(size, size), new Vector2(size * 0.5f, size * 0.5f), 0f, ToRl(col * tint));
-                ParticlesDrawn++;
+                var mesh = NextParticleMesh(Math.Min(count - first, MaxQuadsPerDraw));
+                int n = ParticleBillboards.Write(ps, first, Mirror, right, up, tint, mesh.VerticesAs<Vector3>(), mesh.ColorsAs<uint>());
+                if (n == 0) break;
+                Raylib.UpdateMeshBuffer(mesh, RlMesh.VboIdIndexVertices, mesh.Vertices, n * 4 * sizeof(Vector3), 0);
+                Raylib.UpdateMeshBuffer(mesh, RlMesh.VboIdIndexColors, mesh.Colors, n * 4 * sizeof(uint), 0);
+                mesh.TriangleCount = n * 2;
+                Raylib.DrawMesh(mesh, particleMaterial, Matrix4x4.Identity);
+                ParticleDrawCalls++;
+                ParticlesDrawn += n;
+                first += n;
             }
         }
-        Rlgl.DrawRenderBatchActive();
         Raylib.EndBlendMode();
+        Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>The next free particle buffer of this frame, grown to hold <paramref name="quads"/>.</summary>
+    RlMesh NextParticleMesh(int quads)
+    {
+        if (particleMeshesUsed == particleMeshes.Count) particleMeshes.Add(new ParticleMesh());
+        var pm = particleMeshes[particleMeshesUsed++];
+        if (pm.Capacity < quads)
+        {
+            if (pm.Capacity > 0) Raylib.UnloadMesh(pm.Mesh);
+            pm.Capacity = Math.Min(MaxQuadsPerDraw, Math.Max(256, (int)BitOperations.RoundUpToPowerOf2((uint)quads)));
+            pm.Mesh = QuadMesh(pm.Capacity);
+        }
+        return pm.Mesh;
+    }
+
+    /// <summary>Quads whose corners and colours change every frame; texture corners and indices never do.</summary>
+    static RlMesh QuadMesh(int quads)
+    {
+        var mesh = new RlMesh(quads * 4, quads * 2);
+        mesh.AllocVertices(); mesh.AllocColors(); mesh.AllocTexCoords(); mesh.AllocIndices();
+        var uv = mesh.TexCoordsAs<Vector2>();
+        var idx = mesh.IndicesAs<ushort>();
+        for (int q = 0; q < quads; q++)
+        {
+            int v = q * 4;
+            uv[v] = new Vector2(0, 0); uv[v + 1] = new Vector2(1, 0); uv[v + 2] = new Vector2(1, 1); uv[v + 3] = new Vector2(0, 1);
+            int i = q * 6;
+            idx[i] = (ushort)v; idx[i + 1] = (ushort)(v + 1); idx[i + 2] = (ushort)(v + 2);
+            idx[i + 3] = (ushort)v; idx[i + 4] = (ushort)(v + 2); idx[i + 5] = (ushort)(v + 3);
+        }
+        Raylib.UploadMesh(ref mesh, true);
+        return mesh;
     }
 
     // ---- uploads ----
@@ -330,7 +390,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (!loaded) return;
         foreach (var m in meshes) Raylib.UnloadMesh(m.Mesh);
         foreach (var t in textures) if (t.Texture.Id != white.Id) Raylib.UnloadTexture(t.Texture);
-        meshes.Clear(); textures.Clear();
+        foreach (var pm in particleMeshes) if (pm.Capacity > 0) Raylib.UnloadMesh(pm.Mesh);
+        meshes.Clear(); textures.Clear(); particleMeshes.Clear();
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
         Raylib.UnloadTexture(white);
         Raylib.UnloadTexture(disc);

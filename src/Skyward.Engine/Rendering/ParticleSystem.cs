@@ -82,6 +82,12 @@ public sealed class ParticleSystem : Component
     /// <summary>Colour multiplier at the end of life (alpha 0 fades particles out).</summary>
     public Color EndColor { get; set; } = new(1f, 1f, 1f, 0f);
 
+    /// <summary>
+    /// Stretches billboards along their velocity as seen from the camera: extra length in units per
+    /// unit/s of speed, so a drop shows the way it fell in that many seconds (0: square billboards).
+    /// </summary>
+    public float VelocityStretch { get; set; }
+
     /// <summary>Billboard look: texture (default a soft disc), colour and blending.</summary>
     public Material? Material { get; set; }
 

@@ -52,6 +52,8 @@ public static class WeatherRig
             ps.StartSpeed = 100f; ps.StartLifetime = 1.1f; ps.Duration = 2f; ps.Variation = 0.1f;
             ps.StartSize = 0.3f; ps.StartColor = new Color(0.7f, 0.75f, 0.85f, 0.35f); ps.EndColor = new Color(1f, 1f, 1f, 0.6f);
             ps.EmissionRate = 1600f; ps.MaxParticles = 2000;
+            // Drops fall too fast to be seen as dots: each shows as the streak of its last 40 ms.
+            ps.VelocityStretch = 0.04f;
         });
         var snow = Particles(obj, "Snow", ps =>
         {

@@ -350,3 +350,75 @@ public class ParticleTests
         return GC.GetAllocatedBytesForCurrentThread() - start;
     }
 }
+
+public class ParticleBillboardTests
+{
+    // A camera looking along +z: right is +x, up is +y.
+    static readonly Vector3 Right = Vector3.UnitX, Up = Vector3.UnitY;
+
+    /// <summary>One particle of size 2 at the object's origin, moving along the object's forward at <paramref name="speed"/>.</summary>
+    static (HeadlessHost host, ParticleSystem ps) One(Quaternion turn, float speed, float stretch, bool worldSpace = true)
+    {
+        var host = new HeadlessHost();
+        var o = new SceneObject("fx");
+        o.Transform.Rotation = turn;
+        var ps = o.AddComponent<ParticleSystem>(p =>
+        {
+            p.PlayOnEnable = false; p.Variation = 0f; p.Shape = ParticleShape.Box; p.BoxSize = Vector3.Zero;
+            p.StartSize = 2f; p.StartSpeed = speed; p.VelocityStretch = stretch; p.WorldSpace = worldSpace;
+            p.StartColor = new Color(1f, 0.5f, 0f, 1f);
+        });
+        host.Step(0f);
+        ps.Emit(1);
+        return (host, ps);
+    }
+
+    static Vector3[] Corners(ParticleSystem ps, Matrix4x4 toTarget)
+    {
+        var corners = new Vector3[4];
+        Assert.Equal(1, ParticleBillboards.Write(ps, 0, toTarget, Right, Up, Color.White, corners, new uint[4]));
+        return corners;
+    }
+
+    public static TheoryData<string, float, float, float, float> Streaks => new()
+    {
+        // case, yaw of the velocity (0: along the view), stretch, expected length across x, expected height
+        { "stretch off: a square", 90f, 0f, 2f, 2f },
+        { "moving right: stretched along x by stretch × speed", 90f, 0.1f, 2f + 0.1f * 50f, 2f },
+        { "moving into the view: nothing to see of it, a square", 0f, 0.1f, 2f, 2f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Streaks))]
+    public void Billboards_face_the_camera_and_streak_along_the_velocity_they_show(string label, float yaw, float stretch, float width, float height)
+    {
+        var (host, ps) = One(Mathx.Euler(0f, yaw, 0f), speed: 50f, stretch);
+        using var _ = host;
+        var c = Corners(ps, Matrix4x4.Identity);
+        var min = Vector3.Min(Vector3.Min(c[0], c[1]), Vector3.Min(c[2], c[3]));
+        var max = Vector3.Max(Vector3.Max(c[0], c[1]), Vector3.Max(c[2], c[3]));
+        Assert.True(MathF.Abs(max.X - min.X - width) < 1e-3f, $"{label}: width {max.X - min.X}");
+        Assert.True(MathF.Abs(max.Y - min.Y - height) < 1e-3f, $"{label}: height {max.Y - min.Y}");
+        Assert.True(MathF.Abs(max.Z - min.Z) < 1e-3f, $"{label}: not flat towards the camera");
+        Assert.True((c[0] + c[1] + c[2] + c[3]).Length() / 4f < 1e-3f, $"{label}: not centred on the particle");
+        // Opposite corners make a rectangle, not a bow tie.
+        Assert.Equal((c[0] - c[2]).Length(), (c[1] - c[3]).Length(), 3);
+    }
+
+    [Fact]
+    public void Local_systems_follow_their_object_into_the_target_space_and_colours_are_packed_red_lowest()
+    {
+        var (host, ps) = One(Quaternion.Identity, speed: 0f, stretch: 0f, worldSpace: false);
+        using var _ = host;
+        ps.Transform.Position = new Vector3(10f, 0f, 0f);
+        var corners = new Vector3[8];
+        var rgba = new uint[8];
+        // The target space mirrors z, as the desktop renderer's does.
+        int n = ParticleBillboards.Write(ps, 0, Matrix4x4.CreateScale(1f, 1f, -1f), Right, Up, new Color(1f, 1f, 1f, 0.5f), corners, rgba);
+        Assert.Equal(1, n);
+        Assert.Equal(new Vector3(10f, 0f, 0f), (corners[0] + corners[2]) / 2f);
+        Assert.Equal(0x800080FFu, rgba[0]);
+        Assert.Equal(rgba[0], rgba[3]);
+        Assert.Equal(0, ParticleBillboards.Write(ps, 1, Matrix4x4.Identity, Right, Up, Color.White, corners, rgba));
+    }
+}
