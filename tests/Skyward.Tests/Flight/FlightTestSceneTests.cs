@@ -69,4 +69,23 @@ public class FreeFlightSceneTests
         }
         finally { FreeFlightScene.PlaneNumber = 0; }
     }
+
+    [Fact]
+    public void A_player_on_the_keyboard_alone_opens_the_throttle_with_shift_and_takes_off()
+    {
+        using var host = new HeadlessHost();
+        var keys = new ScriptedInput();
+        host.Engine.AddSystem(keys);
+        host.Scenes.Register(FreeFlightScene.Name, FreeFlightScene.Build);
+        host.Scenes.Load(FreeFlightScene.Name);
+        host.StepSeconds(1f);
+        var plane = SceneObject.FindWithTag(FlightPlanes.PlayerTag)!;
+        var lever = plane.GetComponent<AeroplaneUserControl4Axis>()!.ThrotleSlider!;
+        var wheels = plane.GetComponentsInChildren<WheelCollider>();
+
+        keys.Press(Key.LeftShift);
+        Assert.True(host.StepUntil(() => lever.Value >= 1f, 5f), $"the lever stopped at {lever.Value:0.00}");
+        keys.Release(Key.LeftShift);
+        Assert.True(host.StepUntil(() => wheels.All(w => !w.IsGrounded), 40f), "the plane never left the runway");
+    }
 }
