@@ -49,6 +49,7 @@ public sealed class SkyEngine : IDisposable
         Invokes = new InvokeScheduler(this);
         Tweens = new TweenRunner(this);
         Scenes = new SceneManager(this);
+        Singletons = new SingletonRegistry();
         MakeCurrent();
     }
 
@@ -65,6 +66,8 @@ public sealed class SkyEngine : IDisposable
     public InvokeScheduler Invokes { get; }
     public TweenRunner Tweens { get; }
     public SceneManager Scenes { get; }
+    /// <summary>The game's one-of-a-kind components (see <see cref="SingletonRegistry"/>).</summary>
+    public SingletonRegistry Singletons { get; }
 
     /// <summary>True from the start to the end of <see cref="Step"/>.</summary>
     public bool InFrame { get; private set; }
