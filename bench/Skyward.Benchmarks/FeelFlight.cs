@@ -93,15 +93,14 @@ public sealed class FeelFlight : IDisposable
     /// <summary>Heading turned since the start, in degrees, counted through full circles.</summary>
     public float Turned => unwrapped;
 
-    /// <summary>One physics step; false once <paramref name="seconds"/> have run out.</summary>
-    public bool Tick()
+    /// <summary>One physics step.</summary>
+    public void Tick()
     {
         Host.Step(Step);
         Time += Step;
         float h = Heading;
         unwrapped += Mathx.DeltaAngle(lastHeading, h);
         lastHeading = h;
-        return true;
     }
 
     public void Run(float seconds)

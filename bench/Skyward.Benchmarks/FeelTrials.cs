@@ -30,6 +30,9 @@ public sealed record LandingFigures(float Slope, float SpeedFactor, float Sink, 
 /// </summary>
 public static class FeelTrials
 {
+    /// <summary>Prints the course of each turn, to see what a figure hides.</summary>
+    public static bool Trace;
+
     /// <summary>The forward speed at which the wing carries the plane's weight.</summary>
     public static float LiftOffSpeed(PlaneDesign d)
     {
@@ -44,7 +47,9 @@ public static class FeelTrials
         var f = new FeelFigures { LiftOffSpeed = LiftOffSpeed(d) };
         f.CruiseSpeed = Cruise(d);
         (f.LightTurnRate, f.LightHalfTurn, f.LightTurnHeight) = Turn(d, f.CruiseSpeed, 40f / 80f, -10f / 80f);
-        (f.FullTurnRate, f.FullHalfTurn, _) = Turn(d, f.CruiseSpeed, 1f, -1f);
+        // A full-stick turn bleeds speed fast, so its rate is the average over the half turn.
+        (_, f.FullHalfTurn, _) = Turn(d, f.CruiseSpeed, 1f, -1f);
+        f.FullTurnRate = 180f / f.FullHalfTurn;
         f.PitchResponse = PitchResponse(d, 1.25f * f.LiftOffSpeed);
         (f.LevelAfterBank, f.BankOvershoot) = HandsOff(d, f.CruiseSpeed);
         (f.ParkedDrift, f.ParkedCreep) = Parked(d);
@@ -85,13 +90,19 @@ public static class FeelTrials
     {
         using var f = AtCruise(d, cruise);
         f.Pilot.Hands = () => (stickX, stickY, 1f);
-        float t0 = f.Time, y0 = f.Position.Y;
-        f.Run(2f);
-        float a = f.Turned;
-        f.Run(3f);
-        float rate = MathF.Abs(f.Turned - a) / 3f;
-        float half = f.RunUntil(() => MathF.Abs(f.Turned) >= 180f, 120f) || MathF.Abs(f.Turned) >= 180f ? f.Time - t0 : float.NaN;
-        return (rate, half, f.Position.Y - y0);
+        float t0 = f.Time, y0 = f.Position.Y, at2 = 0f, at5 = 0f, half = float.NaN, height = 0f;
+        while (f.Time - t0 < 120f && (float.IsNaN(half) || f.Time - t0 < 5f))
+        {
+            f.Tick();
+            float t = f.Time - t0;
+            if (at2 == 0f && t >= 2f) at2 = f.Turned;
+            if (at5 == 0f && t >= 5f) at5 = f.Turned;
+            if (float.IsNaN(half) && MathF.Abs(f.Turned) >= 180f) { half = t; height = f.Position.Y - y0; }
+            if (Trace && MathF.Round(t * 50) % 12 == 0)
+                Console.WriteLine($"  t {t:0.00} turned {f.Turned:0} bank {f.Bank:0} nose {f.NoseUp:0} speed {f.Speed:0} y {f.Position.Y - y0:0}");
+        }
+        float rate = MathF.Abs(at5 - at2) / 3f;
+        return (rate, half, height);
     }
 
     /// <summary>Asks 8° nose up from level flight: seconds until the nose is 6° up.</summary>

@@ -17,6 +17,7 @@ public sealed class FlightFeelBenchmark : IBenchmark
         var catalog = PlaneCatalog.LoadDefault();
         string? only = args.SkipWhile(a => a != "--feel-plane").Skip(1).FirstOrDefault();
         bool landings = !args.Contains("--feel-no-landings");
+        FeelTrials.Trace = args.Contains("--feel-trace");
         Console.WriteLine("| plane | lift-off speed / run | cruise | 40° bank, 10° pull | half turn | full stick | half turn | nose +8° → 6° | hands off after 40° bank | parked 60 s | best landing: sink / power / stop | landings good |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (var d in catalog.Players.Concat(catalog.Opponents))
