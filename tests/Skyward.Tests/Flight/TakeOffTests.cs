@@ -146,16 +146,8 @@ public class TakeOffTests
 
 public class ParkedTests
 {
-    public static TheoryData<string> EveryPlane()
-    {
-        var data = new TheoryData<string>();
-        var catalog = PlaneCatalog.LoadDefault();
-        foreach (var d in catalog.Players.Concat(catalog.Opponents)) data.Add(d.Id);
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(EveryPlane))]
+    [MemberData(nameof(PlaneModelTests.AllPlanes), MemberType = typeof(PlaneModelTests))]
     public void A_parked_plane_with_the_throttle_closed_keeps_its_heading_for_a_minute(string id)
     {
         using var host = new HeadlessHost();
