@@ -95,7 +95,7 @@ public static class MusicTrack
         {
             float t = k / (float)Rate;
             float env = Smooth(t / attack) * (t < length ? 1f : 1f - Smooth((t - length) / release));
-            float tone = MathF.Sin(Tau * hz * t) + 0.6f * MathF.Sin(Tau * hz * 1.004f * t) + 0.1f * MathF.Sin(Tau * 2f * hz * t);
+            float tone = Sine(hz * t) + 0.6f * Sine(hz * 1.004f * t) + 0.1f * Sine(2f * hz * t);
             Add(s, start, k, 0.05f * env * tone);
         }
     }
@@ -108,7 +108,7 @@ public static class MusicTrack
         {
             float t = k / (float)Rate;
             float env = MathF.Min(1f, t / 0.02f) * MathF.Exp(-t * 1.5f) * (t < length ? 1f : 1f - (t - length) / 0.1f);
-            Add(s, start, k, 0.22f * env * (MathF.Sin(Tau * hz * t) + 0.25f * MathF.Sin(Tau * 2f * hz * t)));
+            Add(s, start, k, 0.22f * env * (Sine(hz * t) + 0.25f * Sine(2f * hz * t)));
         }
     }
 
@@ -120,7 +120,7 @@ public static class MusicTrack
         {
             float t = k / (float)Rate;
             float env = MathF.Min(1f, t / 0.004f) * MathF.Exp(-t * 7f);
-            Add(s, start, k, 0.045f * env * (MathF.Sin(Tau * hz * t) + 0.2f * MathF.Sin(Tau * 3f * hz * t)));
+            Add(s, start, k, 0.045f * env * (Sine(hz * t) + 0.2f * Sine(3f * hz * t)));
         }
     }
 
@@ -133,11 +133,29 @@ public static class MusicTrack
         for (int k = 0; k < n; k++)
         {
             float t = k / (float)Rate;
-            float vibrato = 1f + 0.004f * Smooth((t - 0.25f) / 0.3f) * MathF.Sin(Tau * 5f * t);
-            phase += Tau * hz * vibrato / Rate;
+            float vibrato = 1f + 0.004f * Smooth((t - 0.25f) / 0.3f) * Sine(5f * t);
+            phase += hz * vibrato / Rate;
             float env = Smooth(t / 0.04f) * MathF.Exp(-t * 0.6f) * (t < length ? 1f : 1f - Smooth((t - length) / release));
-            Add(s, start, k, 0.16f * env * (MathF.Sin(phase) + 0.15f * MathF.Sin(2f * phase) + 0.04f * MathF.Sin(3f * phase)));
+            Add(s, start, k, 0.16f * env * (Sine(phase) + 0.15f * Sine(2f * phase) + 0.04f * Sine(3f * phase)));
         }
+    }
+
+    // A sine of a phase counted in cycles, from a table: the track has some ten million to make.
+    const int TableSize = 4096;
+    static readonly float[] SineTable = MakeSineTable();
+
+    static float[] MakeSineTable()
+    {
+        var table = new float[TableSize + 1];
+        for (int i = 0; i <= TableSize; i++) table[i] = MathF.Sin(Tau * i / TableSize);
+        return table;
+    }
+
+    static float Sine(float cycles)
+    {
+        float x = (cycles - MathF.Floor(cycles)) * TableSize;
+        int i = (int)x;
+        return SineTable[i] + (SineTable[i + 1] - SineTable[i]) * (x - i);
     }
 
     static float Smooth(float x)
