@@ -162,6 +162,22 @@ public class LevelCatalogTests
             }
         }
 
+        // A gate turned edge-on to the leg into it cannot be flown through.
+        foreach (var l in Shipped)
+        {
+            var prev = l.Start.Position;
+            for (int i = 0; i < l.Points.Count; i++)
+            {
+                var p = l.Points[i];
+                var d = p.Position - prev;
+                prev = p.Position;
+                if (p.Kind is MissionPointKind.Parking or MissionPointKind.DropZone) continue;
+                float leg = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
+                float off = MathF.Abs(((p.Yaw - leg) % 180f + 270f) % 180f - 90f);
+                Assert.True(off <= 30f, $"level {l.Index} point {i} faces {off:0} degrees off the leg into it");
+            }
+        }
+
         // The average speed the clock asks for grows along the ladder (landings left out: they taxi).
         var flown = Shipped.Where(l => l.Points[^1].Kind != MissionPointKind.Parking).Select(l => PathLength(l) / l.GivenTime).ToList();
         Assert.True(flown.Take(5).Average() < flown.Skip(flown.Count - 5).Average());
