@@ -51,7 +51,7 @@ public sealed class DesktopDevice : IDevice
         {
             vsync = value;
             if (value) Raylib.SetWindowState(ConfigFlags.VSyncHint); else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-            Raylib.SetTargetFPS(value ? Math.Max(30, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())) : 0);
+            FramePacing.Apply(minimised: false);
         }
     }
 
