@@ -7,6 +7,9 @@ public sealed partial class PreferenceStore
     double retryAt, retryDelay;
     bool failureSaid;
 
+    /// <summary>Saves that failed since the store opened.</summary>
+    internal int SaveFailures { get; private set; }
+
     bool TryLock(string folder)
     {
         try
@@ -47,6 +50,7 @@ public sealed partial class PreferenceStore
 
     void SaveFailed(Exception e)
     {
+        SaveFailures++;
         retryDelay = retryDelay <= 0 ? FirstRetrySeconds : Math.Min(retryDelay * 2, LongestRetrySeconds);
         retryAt = now + retryDelay;
         if (failureSaid) return;

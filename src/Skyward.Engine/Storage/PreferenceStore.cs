@@ -42,8 +42,14 @@ public sealed partial class PreferenceStore : IDisposable
     /// <summary>Opens (or starts) the store file <paramref name="filePath"/>.</summary>
     public static PreferenceStore Open(string filePath) => new(filePath);
 
-    PreferenceStore(string? filePath)
+    /// <summary>Opens with another way to read the file (tests stand in a read that fails, which root never meets).</summary>
+    internal static PreferenceStore Open(string filePath, Func<string, string> readFile) => new(filePath, readFile);
+
+    readonly Func<string, string> readFile;
+
+    PreferenceStore(string? filePath, Func<string, string>? readFile = null)
     {
+        this.readFile = readFile ?? (p => File.ReadAllText(p, Encoding.UTF8));
         path = filePath is null ? null : Path.GetFullPath(filePath);
         if (path is null) return;
         var folder = Path.GetDirectoryName(path)!;
@@ -176,7 +182,7 @@ public sealed partial class PreferenceStore : IDisposable
             return;
         }
         string text;
-        try { text = File.ReadAllText(path!, Encoding.UTF8); }
+        try { text = readFile(path!); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // It may hold good progress behind a permission fault: keep it whole, never write over it.

@@ -17,5 +17,5 @@ public readonly record struct ContentRange(double Min, double Max, bool AboveMin
     public string? Problem(string field, double value) => Contains(value)
         ? null
         : string.Create(CultureInfo.InvariantCulture,
-            $"{field} is {value}; it must be {(AboveMin ? "above" : "at least")} {Min} and at most {Max}");
+            $"{field} is {value:G7}; it must be {(AboveMin ? "above" : "at least")} {Min} and at most {Max}");
 }
