@@ -17,5 +17,9 @@ public readonly record struct ContentRange(double Min, double Max, bool AboveMin
     public string? Problem(string field, double value) => Contains(value)
         ? null
         : string.Create(CultureInfo.InvariantCulture,
-            $"{field} is {value:G7}; it must be {(AboveMin ? "above" : "at least")} {Min} and at most {Max}");
+            $"{field} is {Shown(value)}; it must be {(AboveMin ? "above" : "at least")} {Min} and at most {Max}");
+
+    // Whole numbers as written; floats without the noise of their conversion to double.
+    static string Shown(double v) =>
+        Math.Abs(v) < 1e15 && v == Math.Floor(v) ? v.ToString("0", CultureInfo.InvariantCulture) : v.ToString("G7", CultureInfo.InvariantCulture);
 }
