@@ -21,6 +21,11 @@ public sealed class DesktopOptions
     public float ScreenshotAfterSeconds { get; init; } = 2f;
     /// <summary>Quit after this many frames (0: run until the window closes).</summary>
     public int MaxFrames { get; init; }
+    /// <summary>
+    /// Hold the loop to the display's refresh rate even without vsync. Only benchmarks measuring
+    /// how fast a frame can be drawn turn it off.
+    /// </summary>
+    public bool CapFrameRate { get; init; } = true;
     /// <summary>Open the sound device (tests of drawing alone may leave it shut).</summary>
     public bool Sound { get; init; } = true;
 }
@@ -50,6 +55,8 @@ public sealed class DesktopHost : IDisposable
     public float MeasuredFps { get; private set; }
     /// <summary>A screenshot was asked for and could not be saved.</summary>
     public bool ScreenshotFailed { get; private set; }
+    /// <summary>The most frames a second the loop runs now (0: as fast as it can).</summary>
+    public static int FrameRateCap => FramePacing.Current;
     /// <summary>Why no window can open on this machine, or null when one can; checked before the window library runs.</summary>
     public static string? DisplayProblem() => DisplayCheck.Problem();
     /// <summary>Called after each presented frame (benchmarks count frames here).</summary>
@@ -70,9 +77,9 @@ public sealed class DesktopHost : IDisposable
         windowOpen = true;
         // Escape belongs to the game (pause), not to raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
-        FramePacing.Apply(minimised: false);
+        FramePacing.Apply(minimised: false, options.CapFrameRate);
 
-        Device = new DesktopDevice(Engine, options.VSync);
+        Device = new DesktopDevice(Engine, options.VSync, options.CapFrameRate);
         Device.VSync = options.VSync;
         Engine.SetService<IDevice>(Device);
         Engine.AddSystem(new RaylibInput());
@@ -98,7 +105,7 @@ public sealed class DesktopHost : IDisposable
             last = now;
             // A hidden window need not be drawn at full rate; without vsync it would burn cores for nothing.
             bool hidden = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
-            if (hidden != minimised) FramePacing.Apply(minimised = hidden);
+            if (hidden != minimised) FramePacing.Apply(minimised = hidden, options.CapFrameRate);
 
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) ColliderDebugDraw.Visible = !ColliderDebugDraw.Visible;

@@ -19,5 +19,9 @@ static class FramePacing
         return hz >= 30 ? hz : FallbackFps;
     }
 
-    public static void Apply(bool minimised) => Raylib.SetTargetFPS(minimised ? HiddenFps : RefreshRate());
+    /// <summary>The rate last asked of raylib (0: none).</summary>
+    public static int Current { get; private set; }
+
+    public static void Apply(bool minimised, bool cap = true) =>
+        Raylib.SetTargetFPS(Current = minimised ? HiddenFps : cap ? RefreshRate() : 0);
 }
