@@ -75,32 +75,21 @@ public static class PresetLibrary
     /// What the sky, the lights and the weather can take. The dome's segment count drives the mesh
     /// size, so an absurd one would exhaust memory rather than draw an odd sky.
     /// </summary>
-    static readonly Dictionary<string, ContentRange> Ranges = new(StringComparer.Ordinal)
+    static readonly Dictionary<string, ContentRange> Ranges = new (ContentRange Range, string[] Fields)[]
     {
-        [nameof(Preset.UniqueId)] = ContentRange.AtLeastZero(10000),
-        [nameof(Preset.DomeBottomRadius)] = ContentRange.AboveZero(100000),
-        [nameof(Preset.DomeTopRadius)] = ContentRange.AboveZero(100000),
-        [nameof(Preset.DomeHeight)] = ContentRange.AboveZero(100000),
-        [nameof(Preset.DomeFogHeight)] = ContentRange.AtLeastZero(100000),
-        [nameof(Preset.DomeFogWidth)] = ContentRange.AtLeastZero(100000),
-        [nameof(Preset.DomeSegmentsPerSide)] = new(1, 64),
-        [nameof(Preset.FogExp)] = ContentRange.AtLeastZero(100),
-        [nameof(Preset.FogAlphaTopClose)] = ContentRange.AtLeastZero(1),
-        [nameof(Preset.FogAlphaTopFar)] = ContentRange.AtLeastZero(1),
-        [nameof(Preset.FogAlphaBottomClose)] = ContentRange.AtLeastZero(1),
-        [nameof(Preset.FogAlphaBottomFar)] = ContentRange.AtLeastZero(1),
-        [nameof(Preset.MainLightIntensity)] = ContentRange.AtLeastZero(10),
-        [nameof(Preset.MainLightShadow)] = ContentRange.AtLeastZero(1),
-        [nameof(Preset.AuxLightIntensity)] = ContentRange.AtLeastZero(10),
-        [nameof(Preset.WaterShininess)] = ContentRange.AtLeastZero(10),
-        [nameof(Preset.Clouds)] = new(-1, 100),
-        [nameof(Preset.Rain)] = new(-1, 10),
-        [nameof(Preset.Snow)] = new(-1, 10),
-        [nameof(Preset.Lightning)] = new(-1, 10),
-        [nameof(Preset.FogStart)] = ContentRange.AtLeastZero(1e6),
-        [nameof(Preset.FogEnd)] = ContentRange.AtLeastZero(1e6),
-        [nameof(Preset.CityLights)] = new(-1, 10),
-    };
+        (ContentRange.AtLeastZero(10000), [nameof(Preset.UniqueId)]),
+        (ContentRange.AboveZero(100000), [nameof(Preset.DomeBottomRadius), nameof(Preset.DomeTopRadius), nameof(Preset.DomeHeight)]),
+        (ContentRange.AtLeastZero(100000), [nameof(Preset.DomeFogHeight), nameof(Preset.DomeFogWidth)]),
+        (new(1, 64), [nameof(Preset.DomeSegmentsPerSide)]),
+        (ContentRange.AtLeastZero(100), [nameof(Preset.FogExp)]),
+        (ContentRange.AtLeastZero(1), [nameof(Preset.FogAlphaTopClose), nameof(Preset.FogAlphaTopFar), nameof(Preset.FogAlphaBottomClose),
+            nameof(Preset.FogAlphaBottomFar), nameof(Preset.MainLightShadow)]),
+        (ContentRange.AtLeastZero(10), [nameof(Preset.MainLightIntensity), nameof(Preset.AuxLightIntensity), nameof(Preset.WaterShininess)]),
+        (new(-1, 100), [nameof(Preset.Clouds)]),
+        // -1 is "none" for the weather systems and the city lights.
+        (new(-1, 10), [nameof(Preset.Rain), nameof(Preset.Snow), nameof(Preset.Lightning), nameof(Preset.CityLights)]),
+        (ContentRange.AtLeastZero(1e6), [nameof(Preset.FogStart), nameof(Preset.FogEnd)]),
+    }.SelectMany(g => g.Fields.Select(f => (f, g.Range))).ToDictionary(x => x.f, x => x.Range, StringComparer.Ordinal);
 
     /// <summary>The first field of <paramref name="p"/> out of its range, as "\"Name\" is ...", or null.</summary>
     static string? Problem(Preset p)
