@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Skyward.Game.Shared;
 using Skyward.Game.World;
 
 namespace Skyward.Game.Session.Levels;
@@ -122,8 +123,10 @@ sealed class LevelFileReader(string file, int index, IReadOnlyDictionary<string,
 
     void CheckRange(string field, float x, float min, float max, bool aboveMin = false)
     {
-        bool ok = float.IsFinite(x) && (aboveMin ? x > min : x >= min) && x <= max;
-        if (!ok) Problem(field, string.Create(CultureInfo.InvariantCulture, $"is {x}; it must be {(aboveMin ? "above" : "at least")} {min} and at most {max}"));
+        // Through decimal so a file's 0.3 is reported as 0.3, not as the float's 0.30000001.
+        double shown = float.IsFinite(x) ? (double)(decimal)x : x;
+        if (new ContentRange(min, max, aboveMin).Problem(field, shown) is { } complaint)
+            problems.Add(string.Create(CultureInfo.InvariantCulture, $"{file}, level {index}: {complaint}"));
     }
 
     Vector3? Vector(JsonElement v, string field)
