@@ -24,6 +24,8 @@ public sealed class CommandLine
     public bool NoVSync { get; set; }
     public int Preset { get; set; }
     public int Plane { get; set; }
+    public int Controls { get; set; }
+    public string View { get; set; } = "chase";
 
     public const string Usage = """
         usage: Skyward [options]
@@ -39,6 +41,8 @@ public sealed class CommandLine
           --no-vsync            do not wait for the display between frames
           --preset N            weather preset id for the world tour and free flight (default 0)
           --plane N             plane number for free flight (default 0, the trainer)
+          --controls N          free flight's controls: 0 the on-screen joystick (default), 1 mouse steering
+          --view NAME           free flight's first camera view: chase (default), wheels or orbit
         """;
 
     /// <summary>Parses the arguments; returns an error message or null.</summary>
@@ -83,6 +87,17 @@ public sealed class CommandLine
                     if (!int.TryParse(Next(), out int plane) || plane < 0) return "--plane needs a plane number from 0";
                     cl.Plane = plane;
                     break;
+                case "--controls":
+                    if (!int.TryParse(Next(), out int controls) || controls is < 0 or > 1) return "--controls needs 0 (joystick) or 1 (mouse steering)";
+                    cl.Controls = controls;
+                    break;
+                case "--view":
+                {
+                    var v = Next();
+                    if (v is not ("chase" or "wheels" or "orbit")) return $"--view needs chase, wheels or orbit, not '{v}'";
+                    cl.View = v;
+                    break;
+                }
                 case "--help" or "-h": return "";
                 default: return $"unknown option {a}";
             }
@@ -103,6 +118,7 @@ public static class Program
         [AxesScene.Name] = AxesScene.Build,
         [WorldTourScene.Name] = WorldTourScene.Build,
         [FreeFlightScene.Name] = FreeFlightScene.Build,
+        [FreeFlightScene.AirName] = FreeFlightScene.BuildInAir,
         [FlightTestScene.Name] = FlightTestScene.Build,
         [FlightTestScene.AirName] = FlightTestScene.BuildInAir,
         [FlightTestScene.TakeOffName] = FlightTestScene.BuildTakeOff,
@@ -129,6 +145,8 @@ public static class Program
 
         WorldTourScene.PresetId = cl.Preset;
         FreeFlightScene.PlaneNumber = cl.Plane;
+        FreeFlightScene.ControlsNumber = cl.Controls;
+        FreeFlightScene.StartView = cl.View;
         var dataDir = DataFolders.Resolve(cl.DataDir);
         PreferenceStore prefs;
         try
