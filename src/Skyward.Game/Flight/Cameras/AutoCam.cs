@@ -25,6 +25,9 @@ public sealed partial class AutoCam : PivotBasedCameraRig
     public float m_TurnSpeedVelocityChange;
     public Vector3 m_RollUp = Vector3.UnitY;
 
+    // Squared length of a level forward below which the target has no heading (about 0.06° from vertical).
+    const float NoHeading = 1e-6f;
+
     protected override void FollowTarget(float deltaTime)
     {
         if (!(deltaTime > 0f) || m_Target is null) return;
@@ -51,7 +54,9 @@ public sealed partial class AutoCam : PivotBasedCameraRig
         if (!m_FollowTilt)
         {
             targetForward.Y = 0f;
-            if (targetForward.LengthSquared() < float.Epsilon) targetForward = Transform.Forward;
+            // A nose pointing straight up or down leaves rounding dust of about 1e-8 here, which is
+            // no heading at all: keep the rig's own.
+            if (targetForward.LengthSquared() < NoHeading) targetForward = Transform.Forward;
         }
         var rollRotation = Mathx.LookRotation(targetForward, m_RollUp);
 
