@@ -278,8 +278,9 @@ public sealed class Rigidbody : Component
             return;
         }
         if (syncedPosition == stepPosition && syncedRotation == stepRotation) return;
-        t.Position = stepPosition;
-        t.Rotation = stepRotation;
+        // From the body itself, as the step writes it, so not one bit differs from a run without blending.
+        t.Position = jbody.Position.ToS();
+        t.Rotation = jbody.Orientation.ToS();
         RememberPose();
     }
 
