@@ -44,6 +44,16 @@ public class FlightTestSceneTests
 
 public class FreeFlightSceneTests
 {
+    static HeadlessHost Open(string name, Action<Skyward.Engine.Scenes.Scene> build, out ScriptedInput keys)
+    {
+        var host = new HeadlessHost();
+        keys = new ScriptedInput();
+        host.Engine.AddSystem(keys);
+        host.Scenes.Register(name, build);
+        host.Scenes.Load(name);
+        return host;
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(4)]
@@ -76,11 +86,7 @@ public class FreeFlightSceneTests
     [Fact]
     public void A_player_on_the_keyboard_alone_opens_the_throttle_with_shift_and_takes_off()
     {
-        using var host = new HeadlessHost();
-        var keys = new ScriptedInput();
-        host.Engine.AddSystem(keys);
-        host.Scenes.Register(FreeFlightScene.Name, FreeFlightScene.Build);
-        host.Scenes.Load(FreeFlightScene.Name);
+        using var host = Open(FreeFlightScene.Name, FreeFlightScene.Build, out var keys);
         host.StepSeconds(1f);
         var plane = SceneObject.FindWithTag(FlightPlanes.PlayerTag)!;
         var lever = plane.GetComponent<AeroplaneUserControl4Axis>()!.ThrotleSlider!;
@@ -95,11 +101,7 @@ public class FreeFlightSceneTests
     [Fact]
     public void The_chase_rig_shows_the_flight_and_C_switches_to_the_wheels_view_and_back()
     {
-        using var host = new HeadlessHost();
-        var keys = new ScriptedInput();
-        host.Engine.AddSystem(keys);
-        host.Scenes.Register(FreeFlightScene.AirName, FreeFlightScene.BuildInAir);
-        host.Scenes.Load(FreeFlightScene.AirName);
+        using var host = Open(FreeFlightScene.AirName, FreeFlightScene.BuildInAir, out var keys);
         host.StepSeconds(2f);
         var plane = SceneObject.FindWithTag(FlightPlanes.PlayerTag)!;
         var rig = SceneObject.FindComponent<AutoCam>()!;
@@ -130,13 +132,10 @@ public class FreeFlightSceneTests
     [Fact]
     public void With_mouse_steering_the_joystick_makes_way_for_the_yoke()
     {
-        using var host = new HeadlessHost();
-        host.Engine.AddSystem(new ScriptedInput());
         FreeFlightScene.ControlsNumber = 1;
         try
         {
-            host.Scenes.Register(FreeFlightScene.Name, FreeFlightScene.Build);
-            host.Scenes.Load(FreeFlightScene.Name);
+            using var host = Open(FreeFlightScene.Name, FreeFlightScene.Build, out _);
             host.Step();
             Assert.NotNull(SceneObject.FindComponent<MouseSteering>());
             Assert.Null(SceneObject.FindComponent<Joystick>());

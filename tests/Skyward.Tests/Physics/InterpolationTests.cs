@@ -34,8 +34,16 @@ public class InterpolationTests
         return (host, plane, body);
     }
 
-    static (float Mean, float Spread) Steps(List<Vector2> points)
+    /// <summary>Where the plane is drawn on <paramref name="cam"/>'s screen over a second of 60 Hz frames: the mean step and the spread of the steps, in pixels.</summary>
+    static (float Mean, float Spread) ScreenSteps(HeadlessHost host, Camera cam, SceneObject plane)
     {
+        var points = new List<Vector2>();
+        for (int i = 0; i < 60; i++)
+        {
+            host.Step(Frame);
+            var s = cam.WorldToScreenPoint(plane.Transform.Position);
+            points.Add(new Vector2(s.X, s.Y));
+        }
         var steps = points.Zip(points.Skip(1), (a, b) => Vector2.Distance(a, b)).ToList();
         float mean = steps.Average();
         return (mean, steps.Max() - steps.Min());
@@ -54,14 +62,7 @@ public class InterpolationTests
         camObj.Transform.LookAt(plane.Transform.Position + new Vector3(0, 0, 60));
         var cam = camObj.AddComponent<Camera>();
 
-        var points = new List<Vector2>();
-        for (int i = 0; i < 60; i++)
-        {
-            host.Step(Frame);
-            var s = cam.WorldToScreenPoint(plane.Transform.Position);
-            points.Add(new Vector2(s.X, s.Y));
-        }
-        var (mean, spread) = Steps(points);
+        var (mean, spread) = ScreenSteps(host, cam, plane);
         Console.WriteLine($"interpolate {interpolate}: mean step {mean:0.000} px, spread {spread:0.000} px");
         Assert.True(mean > 1f, $"the plane hardly moved: {mean} px a frame");
         if (interpolate) Assert.True(spread < 0.05f * mean, $"steps vary by {spread} px around {mean} px");
@@ -76,14 +77,7 @@ public class InterpolationTests
         var rig = ChaseRig.Build(plane, 12f);
         host.StepSeconds(2f, Frame);
         var cam = rig.MainCamera!.GetComponentInChildren<Camera>()!;
-        var points = new List<Vector2>();
-        for (int i = 0; i < 60; i++)
-        {
-            host.Step(Frame);
-            var s = cam.WorldToScreenPoint(plane.Transform.Position);
-            points.Add(new Vector2(s.X, s.Y));
-        }
-        var (mean, _) = Steps(points);
+        var (mean, _) = ScreenSteps(host, cam, plane);
         Console.WriteLine($"chase view: the plane moves {mean:0.000} px a frame");
         Assert.True(mean < 0.2f, $"the plane jitters by {mean} px a frame in the chase view");
     }
