@@ -16,11 +16,7 @@ public sealed class WorldTourBenchmark : IBenchmark
 
     public void Run(string[] args)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Console.WriteLine("needs a display: xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run -c Release --project bench/Skyward.Benchmarks -- world");
-            return;
-        }
+        if (!WindowRun.HasDisplay(Name)) return;
         var build = Stopwatch.StartNew();
         var layout = Game.World.WorldGenerator.Generate();
         var chunks = Game.World.Geometry.WorldMeshes.Build(layout);
@@ -29,7 +25,7 @@ public sealed class WorldTourBenchmark : IBenchmark
         var without = args.SkipWhile(a => a != "--world-without").Skip(1).FirstOrDefault()?.Split(',') ?? [];
         // --world-presets 0,3 and --world-qualities 3 narrow the run while looking for costs.
         var presets = Ints(args, "--world-presets") ?? [0, 6];
-        var qualities = Ints(args, "--world-qualities") ?? [3, 1];
+        var qualities = Ints(args, "--world-qualities") ?? [3, 2, 1, 0];
         foreach (int preset in presets)
             foreach (int quality in qualities)
                 Measure(preset, quality, without);
@@ -53,36 +49,11 @@ public sealed class WorldTourBenchmark : IBenchmark
             foreach (var o in root.SelfAndDescendants().ToArray())
                 if (without.Any(w => o.Name.StartsWith(w, StringComparison.Ordinal))) o.SetActive(false);
 
-        var frameTimes = new List<double>();
-        double stepMs = 0;
-        var sw = Stopwatch.StartNew();
-        double last = 0;
-        long drawCalls = 0, particles = 0, particleCalls = 0, vertices = 0;
-        int maxCalls = 0;
-        while (sw.Elapsed.TotalSeconds < seconds)
-        {
-            double now = sw.Elapsed.TotalSeconds;
-            engine.Step((float)(now - last));
-            double stepped = sw.Elapsed.TotalSeconds;
-            host.DrawFrame();
-            double end = sw.Elapsed.TotalSeconds;
-            if (now > 1.0)
-            {
-                stepMs += (stepped - now) * 1000;
-                foreach (var d in host.Renderer.LastList.Opaque) vertices += d.Mesh.VertexCount;
-                foreach (var d in host.Renderer.LastList.Transparent) vertices += d.Mesh.VertexCount;
-                frameTimes.Add((end - now) * 1000);
-                drawCalls += host.Renderer.DrawCalls;
-                particles += host.Renderer.ParticlesDrawn;
-                particleCalls += host.Renderer.ParticleDrawCalls;
-                maxCalls = Math.Max(maxCalls, host.Renderer.DrawCalls);
-            }
-            last = now;
-        }
-        frameTimes.Sort();
-        double mean = frameTimes.Average();
-        int n = Math.Max(1, frameTimes.Count);
+        var figures = WindowRun.Measure(engine, host, seconds);
+        var passes = new PassTimer();
+        WindowRun.Measure(engine, host, 4f, warmUp: 0.2f, passes);
         string q = GraphicsSettings.Levels[quality].Name;
-        Console.WriteLine($"world tour, preset {preset}, quality {q,-6} {1000 / mean,6:0.0} fps   median {frameTimes[frameTimes.Count / 2],6:0.0} ms   p95 {frameTimes[(int)(frameTimes.Count * 0.95)],6:0.0} ms   draw calls {drawCalls / n} (max {maxCalls})   particles {particles / n} in {particleCalls / n} calls   vertices {vertices / n:N0}   step (CPU) {stepMs / n:0.00} ms");
+        Console.WriteLine($"world tour, preset {preset}, quality {q,-6} {figures}");
+        Console.WriteLine(passes.Summary());
     }
 }

@@ -135,12 +135,14 @@ public sealed class DesktopHost : IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         Renderer.Present(Engine, w, h);
+        Renderer.Probe?.Stage("interface");
         UiRenderer.Draw(Engine, w, h);
         if (screenshotPath is not null)
         {
             Rlgl.DrawRenderBatchActive();
             SaveScreenshot(screenshotPath);
         }
+        Renderer.Probe?.Stage("swap");
         Raylib.EndDrawing();
     }
 

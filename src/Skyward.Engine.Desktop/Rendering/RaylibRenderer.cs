@@ -66,6 +66,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Draw calls of the last frame for particles: one per system drawn.</summary>
     public int ParticleDrawCalls { get; private set; }
     public RenderList LastList => list;
+    /// <summary>Benchmarks set this to time the passes; null in the game.</summary>
+    public IRenderPassProbe? Probe { get; set; }
     public Camera3D LastCamera { get; private set; }
 
     void Load()
@@ -111,6 +113,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         EnsureTarget(w, h);
 
         var cam = Camera.Main ?? (Camera.AllEnabled.Count > 0 ? Camera.AllEnabled[0] : null);
+        Probe?.Stage("clear");
         Raylib.BeginTextureMode(target);
         DrawCalls = 0;
         ParticlesDrawn = 0;
@@ -166,6 +169,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Draws the scene target over the whole window, smoothed when the quality level asks.</summary>
     public void Present(SkyEngine engine, int windowWidth, int windowHeight)
     {
+        Probe?.Stage("present");
         var q = RenderWorld.Of(engine).Graphics.Quality;
         var src = new Rectangle(0, 0, targetW, -targetH);
         var dst = new Rectangle(0, 0, windowWidth, windowHeight);
@@ -210,6 +214,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var mat = item.Material;
         var mesh = Upload(item.Mesh);
         if (mesh.VertexCount == 0) return;
+        Probe?.Mesh(item);
         Raylib.SetShaderValue(scene, locShading, (int)mat.Shading, ShaderUniformDataType.Int);
         if (mat.Shading == Shading.Lit)
         {
@@ -242,6 +247,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             if (count == 0) continue;
             bool additive = ps.Material?.Blend == BlendMode.Additive;
             if (additive != additivePass) continue;
+            Probe?.Particles(ps);
             particleMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = ps.Material?.MainTexture is { } t ? Upload(t) : disc;
             var tint = ps.Material?.Color ?? EngineColor.White;
             for (int first = 0; first < count;)
