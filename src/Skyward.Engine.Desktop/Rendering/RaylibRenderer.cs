@@ -50,15 +50,16 @@ public sealed unsafe class RaylibRenderer : IDisposable
     Raylib_cs.Material particleMaterial;
     readonly List<UploadedTexture> textures = new();
     readonly RenderList list = new();
-    Shader scene, fxaa;
+    // Indexed by Shading: lit, unlit with fog, unlit without fog.
+    SceneProgram[] programs = [];
+    Shader fxaa, fxaaOneToOne;
     Raylib_cs.Material material;
     Texture2D white, disc;
     RenderTexture2D target;
     int targetW, targetH;
     bool loaded;
 
-    int locShading, locSunDir, locSunColor, locSunShadow, locFillDir, locFillColor, locAmbient, locViewPos,
-        locFogColor, locFogRange, locSpec, locShininess, locEmission, locTexel;
+    int locTexel, locTexelOneToOne;
 
     /// <summary>Draw calls of the last frame for meshes (particles are counted in <see cref="ParticleDrawCalls"/>).</summary>
     public int DrawCalls { get; private set; }
@@ -74,22 +75,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         if (loaded) return;
         loaded = true;
-        scene = Raylib.LoadShaderFromMemory(Shaders.SceneVertex, Shaders.SceneFragment);
-        fxaa = Raylib.LoadShaderFromMemory(null, Shaders.FxaaFragment);
-        locShading = Raylib.GetShaderLocation(scene, "shading");
-        locSunDir = Raylib.GetShaderLocation(scene, "sunDir");
-        locSunColor = Raylib.GetShaderLocation(scene, "sunColor");
-        locSunShadow = Raylib.GetShaderLocation(scene, "sunShadow");
-        locFillDir = Raylib.GetShaderLocation(scene, "fillDir");
-        locFillColor = Raylib.GetShaderLocation(scene, "fillColor");
-        locAmbient = Raylib.GetShaderLocation(scene, "ambient");
-        locViewPos = Raylib.GetShaderLocation(scene, "viewPos");
-        locFogColor = Raylib.GetShaderLocation(scene, "fogColor");
-        locFogRange = Raylib.GetShaderLocation(scene, "fogRange");
-        locSpec = Raylib.GetShaderLocation(scene, "specColor");
-        locShininess = Raylib.GetShaderLocation(scene, "shininess");
-        locEmission = Raylib.GetShaderLocation(scene, "emission");
+        programs = [new SceneProgram(lit: true, fog: true), new SceneProgram(lit: false, fog: true), new SceneProgram(lit: false, fog: false)];
+        fxaa = Raylib.LoadShaderFromMemory(null, Shaders.FxaaFragment(oneToOne: false));
+        fxaaOneToOne = Raylib.LoadShaderFromMemory(null, Shaders.FxaaFragment(oneToOne: true));
         locTexel = Raylib.GetShaderLocation(fxaa, "texel");
+        locTexelOneToOne = Raylib.GetShaderLocation(fxaaOneToOne, "texel");
 
         var img = Raylib.GenImageColor(2, 2, RlColor.White);
         white = Raylib.LoadTextureFromImage(img);
@@ -100,7 +90,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Raylib.SetTextureFilter(disc, TextureFilter.Bilinear);
 
         material = Raylib.LoadMaterialDefault();
-        material.Shader = scene;
+        material.Shader = programs[0].Shader;
         particleMaterial = Raylib.LoadMaterialDefault();
     }
 
@@ -173,14 +163,22 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var q = RenderWorld.Of(engine).Graphics.Quality;
         var src = new Rectangle(0, 0, targetW, -targetH);
         var dst = new Rectangle(0, 0, windowWidth, windowHeight);
+        // The target's alpha is not coverage (translucent layers leave it below 1), so the copy
+        // replaces the window's pixels rather than blending over them; not blending is cheaper too.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         if (q.AntiAliasing)
         {
+            bool oneToOne = targetW == windowWidth && targetH == windowHeight;
+            var shader = oneToOne ? fxaaOneToOne : fxaa;
             var texel = new Vector2(1f / targetW, 1f / targetH);
-            Raylib.SetShaderValue(fxaa, locTexel, texel, ShaderUniformDataType.Vec2);
-            Raylib.BeginShaderMode(fxaa);
+            Raylib.SetShaderValue(shader, oneToOne ? locTexelOneToOne : locTexel, texel, ShaderUniformDataType.Vec2);
+            Raylib.BeginShaderMode(shader);
         }
         Raylib.DrawTexturePro(target.Texture, src, dst, Vector2.Zero, 0f, RlColor.White);
         if (q.AntiAliasing) Raylib.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     void EnsureTarget(int w, int h)
@@ -197,16 +195,19 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         var sun = world.Sun;
         var fill = world.Fill;
-        Vec3(locSunDir, sun is null ? -Vector3.UnitY : Vector3.Normalize(sun.Direction).MirrorZ());
-        Vec3(locSunColor, sun is null ? Vector3.Zero : Rgb(sun.Color) * sun.Intensity);
-        Float(locSunShadow, sun?.ShadowStrength ?? 1f);
-        Vec3(locFillDir, fill is null ? Vector3.UnitY : Vector3.Normalize(fill.Direction).MirrorZ());
-        Vec3(locFillColor, fill is null ? Vector3.Zero : Rgb(fill.Color) * fill.Intensity);
-        Vec3(locAmbient, Rgb(world.AmbientLight));
-        Vec3(locViewPos, eye.MirrorZ());
         var fc = world.FogColor;
-        Raylib.SetShaderValue(scene, locFogColor, new Vector4(fc.R, fc.G, fc.B, world.FogEnabled ? 1f : 0f), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(scene, locFogRange, world.FogEnabled ? new Vector2(world.FogStart, world.FogEnd) : Vector2.Zero, ShaderUniformDataType.Vec2);
+        foreach (var p in programs)
+        {
+            p.Set(p.SunDir, sun is null ? -Vector3.UnitY : Vector3.Normalize(sun.Direction).MirrorZ());
+            p.Set(p.SunColor, sun is null ? Vector3.Zero : Rgb(sun.Color) * sun.Intensity);
+            p.Set(p.SunShadow, sun?.ShadowStrength ?? 1f);
+            p.Set(p.FillDir, fill is null ? Vector3.UnitY : Vector3.Normalize(fill.Direction).MirrorZ());
+            p.Set(p.FillColor, fill is null ? Vector3.Zero : Rgb(fill.Color) * fill.Intensity);
+            p.Set(p.Ambient, Rgb(world.AmbientLight));
+            p.Set(p.ViewPos, eye.MirrorZ());
+            p.Set(p.FogColor, new Vector4(fc.R, fc.G, fc.B, world.FogEnabled ? 1f : 0f));
+            p.Set(p.FogRange, world.FogEnabled ? new Vector2(world.FogStart, world.FogEnd) : Vector2.Zero);
+        }
     }
 
     void DrawItem(in DrawItem item)
@@ -215,13 +216,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var mesh = Upload(item.Mesh);
         if (mesh.VertexCount == 0) return;
         Probe?.Mesh(item);
-        Raylib.SetShaderValue(scene, locShading, (int)mat.Shading, ShaderUniformDataType.Int);
+        var program = programs[Math.Clamp((int)mat.Shading, 0, programs.Length - 1)];
+        material.Shader = program.Shader;
         if (mat.Shading == Shading.Lit)
         {
-            var sc = mat.GetColor(EngineMaterial.SpecColorProperty);
-            Raylib.SetShaderValue(scene, locSpec, sc.ToVector4(), ShaderUniformDataType.Vec4);
-            Float(locShininess, mat.GetFloat(EngineMaterial.ShininessProperty));
-            Vec3(locEmission, Rgb(mat.GetColor(EngineMaterial.EmissionProperty)));
+            program.Set(program.Spec, mat.GetColor(EngineMaterial.SpecColorProperty).ToVector4());
+            program.Set(program.Shininess, mat.GetFloat(EngineMaterial.ShininessProperty));
+            program.Set(program.Emission, Rgb(mat.GetColor(EngineMaterial.EmissionProperty)));
         }
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = mat.MainTexture is { } t ? Upload(t) : white;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(mat.Color);
@@ -384,8 +385,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     // ---- small helpers ----
 
-    void Vec3(int loc, Vector3 v) => Raylib.SetShaderValue(scene, loc, v, ShaderUniformDataType.Vec3);
-    void Float(int loc, float v) => Raylib.SetShaderValue(scene, loc, v, ShaderUniformDataType.Float);
     static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
 
     public static RlColor ToRl(EngineColor c) => new(B(c.R), B(c.G), B(c.B), B(c.A));
@@ -401,8 +400,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
         Raylib.UnloadTexture(white);
         Raylib.UnloadTexture(disc);
-        Raylib.UnloadShader(scene);
+        foreach (var p in programs) p.Unload();
+        programs = [];
         Raylib.UnloadShader(fxaa);
+        Raylib.UnloadShader(fxaaOneToOne);
         loaded = false;
     }
 }

@@ -3,8 +3,14 @@ namespace Skyward.Engine.Desktop.Rendering;
 /// <summary>GLSL 330 sources of the scene and the final blit.</summary>
 internal static class Shaders
 {
-    public const string SceneVertex = """
-        #version 330
+    // One source, three programs: a draw only pays for the lighting, fog and varyings its
+    // material uses, which on a software renderer is most of the cost of a pixel.
+    public static string SceneVertex(bool lit, bool fog) => Defines(lit, fog) + SceneVertexBody;
+    public static string SceneFragment(bool lit, bool fog) => Defines(lit, fog) + SceneFragmentBody;
+
+    static string Defines(bool lit, bool fog) => "#version 330\n" + (lit ? "#define LIT\n" : "") + (fog ? "#define FOG\n" : "");
+
+    const string SceneVertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -12,88 +18,121 @@ internal static class Shaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        #if defined(LIT) || defined(FOG)
         out vec3 fragPosition;
+        #endif
+        #ifdef LIT
+        out vec3 fragNormal;
+        #endif
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragNormal;
         void main()
         {
+        #if defined(LIT) || defined(FOG)
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+        #endif
+        #ifdef LIT
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+        #endif
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    // Shading: 0 lit, 1 unlit with fog, 2 unlit without fog.
-    public const string SceneFragment = """
-        #version 330
+    const string SceneFragmentBody = """
+        #if defined(LIT) || defined(FOG)
         in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
+        uniform vec3 viewPos;
+        #endif
+        #ifdef LIT
         in vec3 fragNormal;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform int shading;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform float sunShadow;
         uniform vec3 fillDir;
         uniform vec3 fillColor;
         uniform vec3 ambient;
-        uniform vec3 viewPos;
-        uniform vec4 fogColor;
-        uniform vec2 fogRange;
         uniform vec4 specColor;
         uniform float shininess;
         uniform vec3 emission;
+        #endif
+        #ifdef FOG
+        uniform vec4 fogColor;
+        uniform vec2 fogRange;
+        #endif
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 col = base.rgb;
-            if (shading == 0)
+        #ifdef LIT
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 l = -sunDir;
+            float ndl = max(dot(n, l), 0.0);
+            // Shadow strength darkens the side turned away: 0 wraps the light round, 1 is plain Lambert.
+            float sunTerm = mix(0.55 + 0.45 * dot(n, l), ndl, sunShadow);
+            float fill = max(dot(n, -fillDir), 0.0);
+            vec3 highlight = vec3(0.0);
+            // Most surfaces have no highlight: the same for every pixel of a draw, so it is skipped whole.
+            if (specColor.r + specColor.g + specColor.b > 0.0 && ndl > 0.0)
             {
-                vec3 n = normalize(fragNormal);
-                if (!gl_FrontFacing) n = -n;
-                vec3 l = -sunDir;
-                float ndl = max(dot(n, l), 0.0);
-                // Shadow strength darkens the side turned away: 0 wraps the light round, 1 is plain Lambert.
-                float sunTerm = mix(0.55 + 0.45 * dot(n, l), ndl, sunShadow);
-                float fill = max(dot(n, -fillDir), 0.0);
                 vec3 v = normalize(viewPos - fragPosition);
                 vec3 h = normalize(l + v);
-                float specular = ndl > 0.0 ? pow(max(dot(n, h), 0.0), max(shininess * 128.0, 1.0)) : 0.0;
-                col = base.rgb * (ambient + sunColor * sunTerm + fillColor * fill) + specColor.rgb * sunColor * specular + emission;
+                highlight = specColor.rgb * sunColor * pow(max(dot(n, h), 0.0), max(shininess * 128.0, 1.0));
             }
-            if (shading != 2 && fogRange.y > fogRange.x)
+            col = base.rgb * (ambient + sunColor * sunTerm + fillColor * fill) + highlight + emission;
+        #endif
+        #ifdef FOG
+            if (fogRange.y > fogRange.x)
             {
                 float d = length(viewPos - fragPosition);
                 float f = clamp((d - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
                 col = mix(col, fogColor.rgb, f * fogColor.a);
             }
+        #endif
             finalColor = vec4(col, base.a);
         }
         """;
 
-    // Edge smoothing of the final image (a small FXAA).
-    public const string FxaaFragment = """
-        #version 330
+    // Edge smoothing of the final image (a small FXAA). When the scene target has the window's
+    // size, the five reads that look for an edge fetch texels directly instead of filtering.
+    public static string FxaaFragment(bool oneToOne) => "#version 330\n" + (oneToOne ? "#define ONE_TO_ONE\n" : "") + FxaaBody;
+
+    const string FxaaBody = """
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec2 texel;
         out vec4 finalColor;
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        #ifdef ONE_TO_ONE
+        // The target's texture repeats, so a neighbour off one edge is the texel on the other.
+        vec3 at(ivec2 p, ivec2 size) { return texelFetch(texture0, (p + size) % size, 0).rgb; }
+        #endif
         void main()
         {
             vec2 uv = fragTexCoord;
+        #ifdef ONE_TO_ONE
+            ivec2 size = textureSize(texture0, 0);
+            ivec2 p = ivec2(uv * vec2(size));
+            vec3 m = at(p, size);
+            vec3 nw = at(p + ivec2(-1, -1), size);
+            vec3 ne = at(p + ivec2(1, -1), size);
+            vec3 sw = at(p + ivec2(-1, 1), size);
+            vec3 se = at(p + ivec2(1, 1), size);
+        #else
             vec3 m = texture(texture0, uv).rgb;
             vec3 nw = texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb;
             vec3 ne = texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb;
             vec3 sw = texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb;
             vec3 se = texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb;
+        #endif
             float lm = luma(m), lnw = luma(nw), lne = luma(ne), lsw = luma(sw), lse = luma(se);
             float lmin = min(lm, min(min(lnw, lne), min(lsw, lse)));
             float lmax = max(lm, max(max(lnw, lne), max(lsw, lse)));

@@ -1,0 +1,29 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Skyward.Engine.Desktop.Rendering;
+
+/// <summary>One of the scene's shader programs with the places of its uniforms (-1 where it has none).</summary>
+internal sealed class SceneProgram
+{
+    public readonly Shader Shader;
+    public readonly int SunDir, SunColor, SunShadow, FillDir, FillColor, Ambient, ViewPos, FogColor, FogRange, Spec, Shininess, Emission;
+
+    public SceneProgram(bool lit, bool fog)
+    {
+        Shader = Raylib.LoadShaderFromMemory(Shaders.SceneVertex(lit, fog), Shaders.SceneFragment(lit, fog));
+        SunDir = Loc("sunDir"); SunColor = Loc("sunColor"); SunShadow = Loc("sunShadow");
+        FillDir = Loc("fillDir"); FillColor = Loc("fillColor"); Ambient = Loc("ambient"); ViewPos = Loc("viewPos");
+        FogColor = Loc("fogColor"); FogRange = Loc("fogRange");
+        Spec = Loc("specColor"); Shininess = Loc("shininess"); Emission = Loc("emission");
+    }
+
+    int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
+
+    public void Set(int loc, Vector4 v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec4); }
+    public void Set(int loc, Vector3 v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3); }
+    public void Set(int loc, Vector2 v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec2); }
+    public void Set(int loc, float v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Float); }
+
+    public void Unload() => Raylib.UnloadShader(Shader);
+}
