@@ -88,6 +88,23 @@ public class SkyDomeGeometryTests
         Assert.Equal(Color.Lerp(p.DomeCylTopColor, p.DomeCylBottomColor, h).G, inner.Colors[0].G, 4);
     }
 
+    [Theory]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    public void In_rain_storm_and_snow_the_fog_rings_shared_top_edge_is_clear_so_no_line_crosses_the_sky(int presetId)
+    {
+        var p = PresetLibrary.Load().Single(x => x.UniqueId == presetId);
+        for (int k = 0; k < WeatherRig.FogRings; k++)
+        {
+            var ring = SkyDomeGeometry.BuildFogRing(p.Dome, k, WeatherRig.FogRings);
+            int bottom = 4 * p.DomeSegmentsPerSide + 4;
+            Assert.Equal(0f, ring.Colors[0].A, 3);
+            // The fog itself stays: thick toward the ground.
+            Assert.True(ring.Colors[bottom].A >= 0.4f, $"ring {k} bottom alpha {ring.Colors[bottom].A}");
+        }
+    }
+
     [Fact]
     public void No_segments_still_builds_a_closed_dome_instead_of_dividing_by_zero()
     {

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Skyward.Engine;
+using Skyward.Engine.Desktop.Hosting;
+using Skyward.Engine.Hosting;
+using Skyward.Engine.Objects;
+using Skyward.Engine.Rendering;
+
+namespace Skyward.Tests.Desktop;
+
+/// <summary>What the drawing puts in the window, in this process (run under xvfb-run).</summary>
+[Collection("window")]
+public class DrawingTests
+{
+    /// <summary>A half-transparent white sheet filling the view in front of a blue-grey background.</summary>
+    static void Sheet()
+    {
+        var cam = new SceneObject("cam") { Tag = Camera.MainCameraTag };
+        cam.AddComponent<Camera>(c => c.BackgroundColor = new Color(0.2f, 0.4f, 0.6f));
+        var sheet = new SceneObject("sheet");
+        sheet.Transform.Position = new Vector3(0, 0, 10);
+        sheet.Transform.LocalScale = new Vector3(200, 200, 1);
+        var mat = new Material("sheet", Shading.UnlitNoFog) { Color = new Color(1, 1, 1, 0.5f), RenderQueue = Material.TransparentQueue };
+        sheet.AddComponent<MeshRenderer>(r => { r.Mesh = MeshShapes.Box(Vector3.One); r.SharedMaterial = mat; });
+    }
+
+    [Fact]
+    public void A_translucent_layer_shows_the_same_at_every_quality_level_and_does_not_darken_what_is_behind()
+    {
+        GameProcess.RequireDisplay();
+        var dir = GameProcess.TempDir();
+        using var engine = new SkyEngine(new EngineOptions { Seed = 1 });
+        using var host = new DesktopHost(engine, new DesktopOptions { Width = 320, Height = 180, VSync = false, Sound = false });
+        host.Open();
+        engine.Scenes.Register("sheet", _ => Sheet());
+        engine.Scenes.Load("sheet");
+        engine.Step(0.02f);
+        for (int level = 0; level < GraphicsSettings.Levels.Count; level++)
+        {
+            RenderWorld.Of(engine).Graphics.SetQualityLevel(level);
+            var shot = Path.Combine(dir, $"sheet-{level}.png");
+            host.DrawFrame(shot);
+            var (r, g, b) = Png.Load(shot)[160, 90];
+            // Half white over (0.2, 0.4, 0.6): (0.6, 0.7, 0.8).
+            Assert.True(Math.Abs(r - 153) <= 3 && Math.Abs(g - 178) <= 3 && Math.Abs(b - 204) <= 3,
+                $"{GraphicsSettings.Levels[level].Name}: ({r}, {g}, {b}) instead of (153, 178, 204)");
+        }
+    }
+}
