@@ -39,6 +39,8 @@ public sealed class DesktopOptions
 public sealed class DesktopHost : IDisposable
 {
     readonly DesktopOptions options;
+    // Made once: a method group handed over every frame would be a new delegate every frame.
+    Action<Raylib_cs.Camera3D>? drawDebug;
     RaylibAudioOutput? audio;
     bool windowOpen;
 
@@ -131,7 +133,7 @@ public sealed class DesktopHost : IDisposable
     public void DrawFrame(string? screenshotPath = null)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        Renderer.DrawScene(Engine, w, h, DrawDebug);
+        Renderer.DrawScene(Engine, w, h, drawDebug ??= DrawDebug);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         Renderer.Present(Engine, w, h);

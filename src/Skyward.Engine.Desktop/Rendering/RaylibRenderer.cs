@@ -308,6 +308,20 @@ public sealed unsafe class RaylibRenderer : IDisposable
     RlMesh Upload(EngineMesh m)
     {
         if (m.BackendData is UploadedMesh u && u.Version == m.Version) return u.Mesh;
+        if (m.BackendData is UploadedMesh same && SameLayout(same.Mesh, m) && m.Validate() is null)
+        {
+            // A mesh that moves its corners every frame (the sea) keeps its buffers: rewritten, not remade.
+            Fill(m, ref same.Mesh);
+            int vc = same.Mesh.VertexCount;
+            Raylib.UpdateMeshBuffer(same.Mesh, RlMesh.VboIdIndexVertices, same.Mesh.Vertices, vc * sizeof(Vector3), 0);
+            Raylib.UpdateMeshBuffer(same.Mesh, RlMesh.VboIdIndexNormals, same.Mesh.Normals, vc * sizeof(Vector3), 0);
+            Raylib.UpdateMeshBuffer(same.Mesh, RlMesh.VboIdIndexColors, same.Mesh.Colors, vc * sizeof(RlColor), 0);
+            Raylib.UpdateMeshBuffer(same.Mesh, RlMesh.VboIdIndexTexCoords, same.Mesh.TexCoords, vc * sizeof(Vector2), 0);
+            if (same.Mesh.Indices != null)
+                Raylib.UpdateMeshBuffer(same.Mesh, RlMesh.VboIdIndexIndices, same.Mesh.Indices, same.Mesh.TriangleCount * 3 * sizeof(ushort), 0);
+            same.Version = m.Version;
+            return same.Mesh;
+        }
         if (m.BackendData is UploadedMesh old) { Raylib.UnloadMesh(old.Mesh); meshes.Remove(old); }
         var up = new UploadedMesh { Mesh = Build(m), Version = m.Version };
         m.BackendData = up;
@@ -315,15 +329,36 @@ public sealed unsafe class RaylibRenderer : IDisposable
         return up.Mesh;
     }
 
+    /// <summary>True when the uploaded buffers have the sizes the changed mesh needs.</summary>
+    static bool SameLayout(in RlMesh up, EngineMesh m)
+    {
+        if (up.VertexCount == 0) return false;
+        bool indexed = m.Vertices.Length <= ushort.MaxValue;
+        int vc = indexed ? m.Vertices.Length : m.Triangles.Length;
+        return up.VertexCount == vc && up.TriangleCount == m.Triangles.Length / 3 && (up.Indices != null) == indexed;
+    }
+
     static RlMesh Build(EngineMesh m)
     {
         if (m.Validate() is { } problem) { Log.Error("mesh not drawn: " + problem); return default; }
         var verts = m.Vertices; var tris = m.Triangles;
-        var normals = m.Normals.Length == verts.Length ? m.Normals : Smooth(m);
         bool indexed = verts.Length <= ushort.MaxValue;
         int vc = indexed ? verts.Length : tris.Length;
         var mesh = new RlMesh(vc, tris.Length / 3);
         mesh.AllocVertices(); mesh.AllocNormals(); mesh.AllocColors(); mesh.AllocTexCoords();
+        if (indexed) mesh.AllocIndices();
+        Fill(m, ref mesh);
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    /// <summary>Writes the mesh into raylib's arrays of the right sizes.</summary>
+    static void Fill(EngineMesh m, ref RlMesh mesh)
+    {
+        var verts = m.Vertices; var tris = m.Triangles;
+        var normals = m.Normals.Length == verts.Length ? m.Normals : Smooth(m);
+        bool indexed = mesh.Indices != null;
+        int vc = mesh.VertexCount;
         var pv = mesh.VerticesAs<Vector3>(); var pn = mesh.NormalsAs<Vector3>(); var pc = mesh.ColorsAs<RlColor>(); var pt = mesh.TexCoordsAs<Vector2>();
         bool hasC = m.Colors.Length == verts.Length, hasUv = m.UV.Length == verts.Length;
         for (int i = 0; i < vc; i++)
@@ -337,12 +372,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
         if (indexed)
         {
-            mesh.AllocIndices();
             var pi = mesh.IndicesAs<ushort>();
             for (int i = 0; i < tris.Length; i++) pi[i] = (ushort)tris[Corner(i)];
         }
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
     }
 
     // The mirror keeps the picture, so engine triangles still wind clockwise on screen; OpenGL's

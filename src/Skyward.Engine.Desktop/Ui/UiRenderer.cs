@@ -342,7 +342,7 @@ public static class UiRenderer
         float spacing = 0f;
         var r = it.Rect.Rect;
         float boxW = r.Width * scale;
-        var lines = Layout(font, value, px, spacing, text.Wrap ? boxW : float.PositiveInfinity);
+        var lines = LinesOf(text, font, value, px, spacing, text.Wrap ? boxW : float.PositiveInfinity);
         float lineH = px * text.LineSpacing;
         float blockH = lineH * (lines.Count - 1) + px;
         var align = Text.AlignmentPoint(text.Alignment);
@@ -370,6 +370,31 @@ public static class UiRenderer
             }
             Raylib.DrawTextPro(font, line, pos, Vector2.Zero, angle, px, spacing, main);
         }
+    }
+
+    sealed class LaidOut
+    {
+        public string Value = "";
+        public int Px;
+        public float MaxWidth;
+        public List<string> Lines = new();
+    }
+
+    // The lines of each text are kept until its value, size or box changes: splitting them anew
+    // every frame would leave garbage every frame. Weak keys, so a destroyed text takes its lines along.
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Text, LaidOut> layouts = new();
+
+    static List<string> LinesOf(Text text, Font font, string value, int px, float spacing, float maxWidth)
+    {
+        var l = layouts.GetOrCreateValue(text);
+        if (!ReferenceEquals(l.Value, value) || l.Px != px || !l.MaxWidth.Equals(maxWidth))
+        {
+            l.Value = value;
+            l.Px = px;
+            l.MaxWidth = maxWidth;
+            l.Lines = Layout(font, value, px, spacing, maxWidth);
+        }
+        return l.Lines;
     }
 
     /// <summary>Splits into lines at newlines and, when wrapping, at spaces or between CJK characters.</summary>

@@ -22,8 +22,9 @@ public sealed class RenderList
 {
     readonly List<DrawItem> opaque = new();
     readonly List<DrawItem> transparent = new();
-    static readonly OpaqueOrder OpaqueComparer = new();
-    static readonly TransparentOrder TransparentComparer = new();
+    // Sorting through an IComparer makes a new delegate each call; a kept Comparison does not.
+    static readonly Comparison<DrawItem> OpaqueComparer = new OpaqueOrder().Compare;
+    static readonly Comparison<DrawItem> TransparentComparer = new TransparentOrder().Compare;
     static int builds;
 
     public IReadOnlyList<DrawItem> Opaque => opaque;

@@ -57,7 +57,9 @@ public sealed class RenderWorld : IFrameSystem
     void IFrameSystem.EndFrame(SkyEngine engine)
     {
         float dt = engine.Clock.UnscaledDeltaTime;
-        foreach (var cam in Camera.AllEnabled) cam.MeasureVelocity(dt);
+        // By index: foreach over the read-only list would box its enumerator every frame.
+        var cams = Camera.AllEnabled;
+        for (int i = 0; i < cams.Count; i++) cams[i].MeasureVelocity(dt);
     }
 }
 

@@ -83,19 +83,28 @@ public sealed class UiSystem
     public void CollectDrawList(List<UiDrawItem> into)
     {
         into.Clear();
-        var sorted = canvases.Where(c => c.IsActiveAndEnabled && !c.Object.IsDestroyed)
-            .OrderBy(c => c.SortOrder).ThenBy(c => c.registration);
-        foreach (var c in sorted)
-            if (c.GetComponent<RectTransform>() is { } rt)
-                Walk(c.Object, rt.LocalToWorld, 1f, null, true, into);
+        // Kept lists and index loops: the interface is walked every frame and must leave no garbage.
+        drawOrder.Clear();
+        for (int i = 0; i < canvases.Count; i++)
+            if (canvases[i] is { IsActiveAndEnabled: true, Object.IsDestroyed: false } c) drawOrder.Add(c);
+        drawOrder.Sort(CanvasOrder);
+        for (int i = 0; i < drawOrder.Count; i++)
+            if (drawOrder[i].GetComponent<RectTransform>() is { } rt)
+                Walk(drawOrder[i].Object, rt.LocalToWorld, 1f, null, true, into);
+        drawOrder.Clear();
     }
+
+    readonly List<Canvas> drawOrder = new();
+    static readonly Comparison<Canvas> CanvasOrder = (a, b) =>
+        a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.registration.CompareTo(b.registration);
 
     void Walk(SceneObject o, Matrix3x2 world, float alpha, UiRect? clip, bool hittable, List<UiDrawItem> into)
     {
         var rect = o.GetComponent<RectTransform>();
-        foreach (var comp in o.Components)
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
         {
-            if (comp is CanvasGroup g && g.IsActiveAndEnabled)
+            if (comps[i] is CanvasGroup g && g.IsActiveAndEnabled)
             {
                 alpha *= Math.Clamp(g.Alpha, 0f, 1f);
                 if (!g.BlocksPointer || g.Alpha <= 0f) hittable = false;
@@ -103,8 +112,8 @@ public sealed class UiSystem
         }
         if (rect is not null)
         {
-            foreach (var comp in o.Components)
-                if (comp is Graphic gr && gr.IsActiveAndEnabled)
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Graphic gr && gr.IsActiveAndEnabled)
                     into.Add(new UiDrawItem(gr, rect, world, alpha, clip, hittable && gr.PointerTarget));
             if (o.GetComponent<RectMask>() is { IsActiveAndEnabled: true })
             {
@@ -112,8 +121,10 @@ public sealed class UiSystem
                 clip = clip is { } cl ? cl.Intersect(b) : b;
             }
         }
-        foreach (var child in o.Children)
+        var children = o.Children;
+        for (int k = 0; k < children.Count; k++)
         {
+            var child = children[k];
             if (!child.ActiveSelf || child.IsDestroyed) continue;
             var cr = child.GetComponent<RectTransform>();
             var cw = cr is null ? world : cr.LocalMatrix * world;

@@ -3,7 +3,10 @@ using Skyward.Engine;
 using Skyward.Engine.Desktop.Hosting;
 using Skyward.Engine.Hosting;
 using Skyward.Engine.Objects;
+using Skyward.Engine.Input;
 using Skyward.Engine.Rendering;
+using Skyward.Engine.Ui.Navigation;
+using Skyward.Game.Scenes;
 
 namespace Skyward.Tests.Desktop;
 
@@ -44,5 +47,26 @@ public class DrawingTests
             Assert.True(Math.Abs(r - 153) <= 3 && Math.Abs(g - 178) <= 3 && Math.Abs(b - 204) <= 3,
                 $"{GraphicsSettings.Levels[level].Name}: ({r}, {g}, {b}) instead of (153, 178, 204)");
         }
+    }
+
+    [Fact]
+    public void Drawing_the_world_and_the_cockpit_controls_allocates_nothing_per_frame()
+    {
+        GameProcess.RequireDisplay();
+        using var engine = new SkyEngine(new EngineOptions { Seed = 1 });
+        using var host = new DesktopHost(engine, new DesktopOptions { Width = 320, Height = 180, VSync = false, CapFrameRate = false, Sound = false });
+        host.Open();
+        engine.AddSystem(new ScriptedInput());
+        engine.Scenes.Register(FreeFlightScene.AirName, FreeFlightScene.BuildInAir);
+        engine.Scenes.Load(FreeFlightScene.AirName);
+        // The texts whose figures change every frame make a string each; they are left out here.
+        if (SceneObject.FindComponent<FlightReadout>() is { } readout) readout.Enabled = false;
+        if (SceneObject.FindComponent<NavigationSystem>() is { } markers) markers.Enabled = false;
+        for (int i = 0; i < 360; i++) { engine.Step(1f / 60f); host.DrawFrame(); }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 240; i++) { engine.Step(1f / 60f); host.DrawFrame(); }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(bytes == 0, $"{bytes} bytes over 240 drawn frames ({bytes / 240.0:0.0} a frame)");
     }
 }

@@ -1,0 +1,65 @@
+using System.Diagnostics.Tracing;
+using Skyward.Engine.Desktop.Hosting;
+using Skyward.Engine.Hosting;
+using Skyward.Engine.Input;
+using Skyward.Engine.Scenes;
+using Skyward.Game.Scenes;
+
+namespace Skyward.Benchmarks;
+
+/// <summary>
+/// Bytes allocated per frame of steady flight headless, and which types the runtime's sampling
+/// (one sample about every 100 KB) caught, to find what allocates.
+/// </summary>
+public sealed class AllocationBenchmark : IBenchmark
+{
+    public string Name => "allocations";
+
+    sealed class Sampler : EventListener
+    {
+        public readonly Dictionary<string, int> Types = new();
+        public bool On;
+
+        protected override void OnEventSourceCreated(EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
+        }
+
+        protected override void OnEventWritten(EventWrittenEventArgs e)
+        {
+            if (!On || e.EventName is null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal)) return;
+            int i = e.PayloadNames?.IndexOf("TypeName") ?? -1;
+            var type = i >= 0 ? e.Payload?[i] as string ?? "?" : "?";
+            lock (Types) Types[type] = Types.GetValueOrDefault(type) + 1;
+        }
+    }
+
+    public void Run(string[] args)
+    {
+        // --window draws every frame too (needs a display).
+        bool drawn = args.Contains("--window");
+        foreach (var (label, build, preset) in new (string, Action<Scene>, int)[]
+                 { ("free flight", FreeFlightScene.BuildInAir, 0), ("world tour, clear", WorldTourScene.Build, 0), ("world tour, storm", WorldTourScene.Build, 6) })
+        {
+            WorldTourScene.PresetId = preset;
+            using var sampler = new Sampler();
+            using var host = new HeadlessHost();
+            using var window = drawn ? new DesktopHost(host.Engine, new DesktopOptions { Width = 640, Height = 360, VSync = false, CapFrameRate = false, Sound = false }) : null;
+            window?.Open();
+            host.Engine.AddSystem(new ScriptedInput());
+            host.Scenes.Register("s", build);
+            host.Scenes.Load("s");
+            for (int i = 0; i < 360; i++) { host.Step(); window?.DrawFrame(); }
+            // Free flight's readout is a new text whenever a figure changes: left out to see the rest.
+            if (Engine.Objects.SceneObject.FindComponent<FlightReadout>() is { } readout && args.Contains("--no-readout")) readout.Enabled = false;
+            int frames = drawn ? 1500 : 6000;
+            sampler.On = true;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++) { host.Step(); window?.DrawFrame(); }
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            sampler.On = false;
+            Console.WriteLine($"{label}{(drawn ? ", drawn in a window" : "")}: {(double)bytes / frames:0.0} bytes per frame; sampled: " +
+                string.Join(", ", sampler.Types.OrderByDescending(kv => kv.Value).Select(kv => $"{kv.Key} x{kv.Value}")));
+        }
+    }
+}

@@ -1,0 +1,45 @@
+using Skyward.Engine.Hosting;
+using Skyward.Engine.Input;
+using Skyward.Engine.Objects;
+using Skyward.Engine.Scenes;
+using Skyward.Engine.Ui.Navigation;
+using Skyward.Game.Scenes;
+
+namespace Skyward.Tests.Performance;
+
+/// <summary>
+/// Frames that allocate nothing, counted by the runtime's allocation counter: garbage piling up
+/// is what makes the collector stop a frame later on.
+/// </summary>
+public class AllocationTests
+{
+    /// <summary>Bytes allocated on this thread over <paramref name="frames"/> frames after the scene has settled.</summary>
+    internal static long AllocatedOver(HeadlessHost host, int frames)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++) host.Step();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    public static TheoryData<string> Flights => new() { FreeFlightScene.AirName, WorldTourScene.Name };
+
+    static Action<Scene> Builder(string name) => name == WorldTourScene.Name ? WorldTourScene.Build : FreeFlightScene.BuildInAir;
+
+    [Theory]
+    [MemberData(nameof(Flights))]
+    public void Steady_flight_allocates_nothing_per_frame(string scene)
+    {
+        using var host = new HeadlessHost();
+        host.Engine.AddSystem(new ScriptedInput());
+        host.Scenes.Register(scene, Builder(scene));
+        host.Scenes.Load(scene);
+        // Settle: first frames, lists growing to their size, the weather's first strikes.
+        host.StepSeconds(6f);
+        // Texts of figures that change (the readout, the distance under a marker) are a new
+        // string whenever the figure changes, which in flight is most frames; the rest makes none.
+        if (SceneObject.FindComponent<FlightReadout>() is { } readout) readout.Enabled = false;
+        if (SceneObject.FindComponent<NavigationSystem>() is { } markers) markers.Enabled = false;
+        long bytes = AllocatedOver(host, 600);
+        Assert.True(bytes == 0, $"{scene}: {bytes} bytes over 600 frames ({bytes / 600.0:0.0} a frame)");
+    }
+}
