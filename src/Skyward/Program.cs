@@ -24,6 +24,9 @@ public sealed class CommandLine
     public bool NoVSync { get; set; }
     public int Preset { get; set; }
     public int Plane { get; set; }
+    /// <summary>The zero-based level the flight scene opens, as the store keeps it.</summary>
+    public int? Level { get; set; }
+    public bool FreeRide { get; set; }
 
     public const string Usage = """
         usage: Skyward [options]
@@ -39,6 +42,8 @@ public sealed class CommandLine
           --no-vsync            do not wait for the display between frames
           --preset N            weather preset id for the world tour and free flight (default 0)
           --plane N             plane number for free flight (default 0, the trainer)
+          --level N             with --scene Gameplay: the level to fly, from 0
+          --free-ride           with --scene Gameplay: a free ride
         """;
 
     /// <summary>Parses the arguments; returns an error message or null.</summary>
@@ -83,6 +88,11 @@ public sealed class CommandLine
                     if (!int.TryParse(Next(), out int plane) || plane < 0) return "--plane needs a plane number from 0";
                     cl.Plane = plane;
                     break;
+                case "--level":
+                    if (!int.TryParse(Next(), out int level) || level < 0) return "--level needs a level number from 0";
+                    cl.Level = level;
+                    break;
+                case "--free-ride": cl.FreeRide = true; break;
                 case "--help" or "-h": return "";
                 default: return $"unknown option {a}";
             }
@@ -109,7 +119,8 @@ public static class Program
         [FlightTestScene.LandingName] = FlightTestScene.BuildLanding,
     };
 
-    public const string DefaultScene = FreeFlightScene.Name;
+    /// <summary>The game itself: the startup scene, then the menu.</summary>
+    public const string DefaultScene = GameScenes.Startup;
 
     public static int Main(string[] args)
     {
@@ -117,13 +128,14 @@ public static class Program
         if (error is not null)
         {
             if (error.Length > 0) Console.Error.WriteLine("Skyward: " + error);
-            Console.Error.WriteLine(CommandLine.Usage + "  scenes: " + string.Join(", ", NamedScenes.Keys));
+            Console.Error.WriteLine(CommandLine.Usage + "  scenes: " + SceneList);
             return error.Length > 0 ? 2 : 0;
         }
         var sceneName = cl.Scene ?? DefaultScene;
-        if (!NamedScenes.TryGetValue(sceneName, out var build))
+        Action<Scene>? build = null;
+        if (!GameScenes.IsGameScene(sceneName) && !NamedScenes.TryGetValue(sceneName, out build))
         {
-            Console.Error.WriteLine($"Skyward: no scene named {sceneName}; scenes: {string.Join(", ", NamedScenes.Keys)}");
+            Console.Error.WriteLine($"Skyward: no scene named {sceneName}; scenes: {SceneList}");
             return 2;
         }
 
@@ -154,15 +166,39 @@ public static class Program
         }
     }
 
-    static int Run(CommandLine cl, string sceneName, Action<Scene> build, PreferenceStore prefs, string dataDir)
+    static string SceneList => string.Join(", ", new[] { GameScenes.Garage, GameScenes.Gameplay }.Concat(NamedScenes.Keys));
+
+    /// <summary>
+    /// Registers what the run needs and loads its first scene. The game's scenes open through the
+    /// startup scene's loader, the flight scene with the level or free ride written to the store
+    /// as a level button would.
+    /// </summary>
+    static void Open(SceneManager scenes, PreferenceStore prefs, CommandLine cl, string sceneName, Action<Scene>? build)
+    {
+        if (build is not null)
+        {
+            scenes.Register(sceneName, build);
+            scenes.Load(sceneName);
+            return;
+        }
+        bool flight = string.Equals(sceneName, GameScenes.Gameplay, StringComparison.OrdinalIgnoreCase);
+        GameScenes.Register(scenes, first: flight ? GameScenes.Gameplay : GameScenes.Garage);
+        if (flight)
+        {
+            if (cl.Level is { } level) prefs.SetInt("CurrentLevelNumber", level);
+            prefs.SetInt("IsFreeRide", cl.FreeRide ? 1 : 0);
+        }
+        scenes.Load(0);
+    }
+
+    static int Run(CommandLine cl, string sceneName, Action<Scene>? build, PreferenceStore prefs, string dataDir)
     {
 
         if (cl.Headless)
         {
             // Disposing the host saves the preferences.
             using var host = new HeadlessHost(seed: null, preferences: prefs, dataFolder: dataDir);
-            host.Scenes.Register(sceneName, build);
-            host.Scenes.Load(sceneName);
+            Open(host.Scenes, prefs, cl, sceneName, build);
             host.StepFrames(cl.Frames);
             Log.Info($"ran {host.Engine.Clock.FrameCount} frames headless");
             return 0;
@@ -186,8 +222,7 @@ public static class Program
             VSync = !cl.NoVSync,
         });
         desktop.Open();
-        engine.Scenes.Register(sceneName, build);
-        engine.Scenes.Load(sceneName);
+        Open(engine.Scenes, prefs, cl, sceneName, build);
         desktop.Run();
         return 0;
     }

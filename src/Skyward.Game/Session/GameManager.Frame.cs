@@ -22,7 +22,7 @@ public sealed partial class GameManager
 
         if (isGameStart)
         {
-            if (!IsFreeRide) EvaluateMission();
+            if (CurrentLevel is not null) EvaluateMission();
             TrackCamera();
         }
 

@@ -78,6 +78,7 @@ public sealed partial class GameManager
         ui?.FreeCoinsButton?.SetActive(false);
         SetNavigationProperties();
         var level = CurrentLevel;
+        if (level is null && !IsFreeRide) Log.Error($"no level {CurrentLevelNumber} in the catalogue of {levelsData.Length}; flying free");
         if (level is null)
         {
             CurrentLevelWeatherIndex = RandomPresetId();
@@ -168,7 +169,7 @@ public sealed partial class GameManager
         // 9.
         if (OceanCollider is not null) OceanCollider.Enabled = true;
         currentSpeedMultiplier = 0;
-        if (!IsFreeRide) Time.TimeScale = 0f;
+        if (level is not null) Time.TimeScale = 0f;
         startUpDone = true;
         // A briefing that finished before the plane settled shows its Go button now, so that Go
         // cannot be pressed before this step freezes the world and leave it frozen for good.
