@@ -53,6 +53,9 @@ public partial class UIManager
     public SceneObject? LevelFailedPanel;
     public Text? TitleText;
 
+    /// <summary>The root of the flight's panels; hidden while the menu is up.</summary>
+    public SceneObject? FlightPanels;
+
     /// <summary>Every panel <see cref="CloseAllPanels"/> hides.</summary>
     public List<SceneObject> Panels = new();
 

@@ -12,14 +12,14 @@ using Skyward.Game.Session;
 
 namespace Skyward.Game.Scenes;
 
-// A plain flight HUD on a UIManager of the scene's own, for when the front end has not brought its
-// panels: the briefing with its Go button, the clock and points, the race bars, the warning banner
-// and the two results panels with their buttons.
+// A plain flight HUD until the front end brings its panels: on the front end (kept across loads)
+// the briefing with its Go button, the clock and points, the race bars, the warning banner and the
+// two results panels; in the scene the flight's own canvas and the cockpit controls.
 public static partial class GameplayScene
 {
     static readonly Color PanelColor = new(0.06f, 0.1f, 0.2f, 0.82f);
 
-    /// <summary>The HUD's objects the controller takes.</summary>
+    /// <summary>The flight's own canvases, made with each load of the flight scene.</summary>
     public sealed class Hud
     {
         public required SceneObject GameplayCanvas, ControlsPanel, DropButton, RaceStartAnim, Confetti;
@@ -39,13 +39,57 @@ public static partial class GameplayScene
         }
     }
 
-    static Hud BuildHud()
+    static Hud BuildFlightCanvases()
     {
-        var root = new SceneObject("UIManager");
-        var ui = root.AddComponent<UIManager>();
+        var hud = UiKit.Canvas("GameplayCanvas", 1);
+        var drop = UiKit.Button(hud, "DropButton", "DROP", new Color(0.2f, 0.6f, 0.25f), Anchor.Right, new Vector2(-80, 60), new Vector2(150, 70));
+        drop.Shortcut = InputBindings.Submit;
+        drop.OnClick += () => GameManager.Instance?.DropButtonFn();
+        var countdown = UiKit.Text(hud, "RaceStartAnim", "3", 140, Color.White, Anchor.Center, new Vector2(0, 60), new Vector2(300, 180));
+        countdown.Outline = true;
+        countdown.Object.AddComponent<RaceCountdown>(c => c.Digits = countdown);
+        var confetti = UiKit.Text(hud, "Confetti", "★  ★  ★", 64, new Color(1f, 0.85f, 0.2f), Anchor.Top, new Vector2(0, -140), new Vector2(600, 90)).Object;
+        var navigation = hud.Object.AddComponent<CanvasGroup>();
+        foreach (var o in new[] { drop.Object, countdown.Object, confetti }) o.SetActive(false);
+
+        var cockpitCanvas = UiKit.Canvas("ControlsPanel", 1);
+        var cockpit = CockpitControls.Build(cockpitCanvas);
+        cockpit.Readout.Object.SetActive(false);
+        return new Hud
+        {
+            GameplayCanvas = hud.Object, ControlsPanel = cockpitCanvas.Object, DropButton = drop.Object, RaceStartAnim = countdown.Object,
+            Confetti = confetti, Cockpit = cockpit, Navigation = navigation,
+        };
+    }
+
+    /// <summary>
+    /// Shows (or, from the menu, hides) the front end's flight panels, building them on the front
+    /// end the first time; a front end is made for them when the run has none yet.
+    /// </summary>
+    public static void ShowFlightPanels(bool show)
+    {
+        var ui = UIManager.Instance;
+        if (ui is null)
+        {
+            if (!show) return;
+            ui = new SceneObject("UIManager").AddComponent<UIManager>();
+        }
+        if (ui.FlightPanels is null)
+        {
+            if (!show) return;
+            BuildFlightPanels(ui);
+        }
+        ui.FlightPanels!.SetActive(show);
+        ui.CloseAllPanels();
+    }
+
+    static void BuildFlightPanels(UIManager ui)
+    {
+        var root = new SceneObject("FlightPanels", ui.Object);
+        ui.FlightPanels = root;
 
         // Flight readouts and the race display.
-        var hud = UiKit.Canvas("GameplayCanvas", 1, root);
+        var hud = UiKit.Canvas("Readouts", 1, root);
         ui.TimerObject = UiKit.Image(hud, "Timer", Sprites.Pill, PanelColor, Anchor.Top, new Vector2(0, -40), new Vector2(200, 56)).Object;
         ui.TimerText = Caption(ui.TimerObject, "0 : 00", 32);
         ui.MissionDescriptionObject = UiKit.Image(hud, "Points", Sprites.Pill, PanelColor, Anchor.TopRight, new Vector2(-120, -40), new Vector2(190, 56)).Object;
@@ -54,11 +98,11 @@ public static partial class GameplayScene
         ui.SpeedText.Outline = true;
 
         ui.raceMissionData = new SceneObject("RaceMissionData", hud.Object);
-        ui.raceMissionData.AddComponent<RectTransform>().Stretch();
-        var you = UiKit.Text(ui.raceMissionData.AddComponent<RectTransform>(), "You", "YOU", 20, Color.White, Anchor.Top, new Vector2(-330, -100), new Vector2(80, 26));
+        var race = ui.raceMissionData.AddComponent<RectTransform>().Stretch();
+        var you = UiKit.Text(race, "You", "YOU", 20, Color.White, Anchor.Top, new Vector2(-330, -100), new Vector2(80, 26));
         you.Outline = true;
         ui.PlayerProgressBar = UiKit.Slider(you, "PlayerProgressBar", Anchor.Right, new Vector2(280, 0), new Vector2(480, 18), 0, 1, 0, new Color(0.3f, 0.85f, 1f));
-        var rival = UiKit.Text(ui.raceMissionData.GetComponent<RectTransform>()!, "Rival", "RIVAL", 20, Color.White, Anchor.Top, new Vector2(-330, -130), new Vector2(80, 26));
+        var rival = UiKit.Text(race, "Rival", "RIVAL", 20, Color.White, Anchor.Top, new Vector2(-330, -130), new Vector2(80, 26));
         rival.Outline = true;
         ui.OpponentProgressBar = UiKit.Slider(rival, "OpponentProgressBar", Anchor.Right, new Vector2(280, 0), new Vector2(480, 18), 0, 1, 0, new Color(1f, 0.4f, 0.3f));
         foreach (var bar in new[] { ui.PlayerProgressBar, ui.OpponentProgressBar }) bar.Interactable = false;
@@ -71,19 +115,6 @@ public static partial class GameplayScene
         template.AddComponent<Image>(i => i.Sprite = Sprites.Circle);
         template.SetActive(false);
         ui.CheckpointIndicatorTemplate = template;
-
-        var drop = UiKit.Button(hud, "DropButton", "DROP", new Color(0.2f, 0.6f, 0.25f), Anchor.Right, new Vector2(-80, 60), new Vector2(150, 70));
-        drop.Shortcut = InputBindings.Submit;
-        drop.OnClick += () => GameManager.Instance?.DropButtonFn();
-        var countdown = UiKit.Text(hud, "RaceStartAnim", "3", 140, Color.White, Anchor.Center, new Vector2(0, 60), new Vector2(300, 180));
-        countdown.Outline = true;
-        countdown.Object.AddComponent<RaceCountdown>(c => c.Digits = countdown);
-        var confetti = UiKit.Text(hud, "Confetti", "★  ★  ★", 64, new Color(1f, 0.85f, 0.2f), Anchor.Top, new Vector2(0, -140), new Vector2(600, 90)).Object;
-        var navigation = hud.Object.AddComponent<CanvasGroup>();
-
-        var cockpitCanvas = UiKit.Canvas("ControlsPanel", 1, root);
-        var cockpit = CockpitControls.Build(cockpitCanvas);
-        cockpit.Readout.Object.SetActive(false);
 
         // Briefing.
         var brief = UiKit.Canvas("Briefing", 2, root);
@@ -99,6 +130,7 @@ public static partial class GameplayScene
         // Warning banner, title bar and coins.
         var top = UiKit.Canvas("Banners", 3, root);
         var warning = UiKit.Image(top, "WarningPanelBg", Sprites.Pill, new Color(0.55f, 0.08f, 0.08f, 0.9f), Anchor.Top, new Vector2(0, -120), new Vector2(760, 64));
+        warning.Object.AddComponent<AutoDisable>(a => a.isWarningImage = true);
         ui.WarningPanelBg = warning.Object;
         ui.WarningText = Caption(warning.Object, "", 30);
         var title = UiKit.Image(top, "TitleObjectBg", Sprites.Pill, PanelColor, Anchor.Top, new Vector2(0, -40), new Vector2(520, 60));
@@ -131,15 +163,8 @@ public static partial class GameplayScene
         UiKit.Text(failed, "Caption", "TRY AGAIN", 40, Color.White, Anchor.Top, new Vector2(0, -60), new Vector2(500, 60));
         ResultButtons(failed, first: ("RESTART", InputBindings.Submit, () => LeaveResults(GameScenes.Gameplay)));
 
-        ui.Panels.AddRange([ui.LevelDescriptionPanel, ui.WarningPanelBg, ui.MissionCompleteImage, ui.LevelCompletePanel, ui.LevelFailedPanel]);
-        foreach (var o in new[] { ui.LevelDescriptionPanel, ui.WarningPanelBg, ui.MissionCompleteImage, ui.LevelCompletePanel, ui.LevelFailedPanel, ui.TitleObjectBg, ui.TotalCoinsBg, confetti, drop.Object, countdown.Object })
-            o.SetActive(false);
-
-        return new Hud
-        {
-            GameplayCanvas = hud.Object, ControlsPanel = cockpitCanvas.Object, DropButton = drop.Object, RaceStartAnim = countdown.Object,
-            Confetti = confetti, Cockpit = cockpit, Navigation = navigation,
-        };
+        ui.Panels.AddRange([ui.LevelDescriptionPanel, ui.WarningPanelBg, ui.MissionCompleteImage, ui.LevelCompletePanel, ui.LevelFailedPanel,
+            ui.TitleObjectBg, ui.TotalCoinsBg]);
     }
 
     static Text Caption(SceneObject parent, string value, float size)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Skyward.Engine;
-using Skyward.Engine.Audio;
 using Skyward.Engine.Hosting;
 using Skyward.Engine.Objects;
 using Skyward.Engine.Physics;
@@ -66,9 +65,10 @@ public static partial class GameplayScene
         }
 
         var levelsData = BuildLevels(levels, standing);
-        var hud = UIManager.Instance is null ? BuildHud() : null;
-
-        var resultSource = new SceneObject("ResultSound").AddComponent<AudioSource>(a => { a.SpatialBlend = 0f; a.IgnoreListenerPause = true; });
+        ClickSound.CreateObject();
+        BgMusic.CreateObject();
+        ShowFlightPanels(true);
+        var hud = BuildFlightCanvases();
         var gmObject = new SceneObject("GameManager");
         gmObject.AddComponent<GameManager>(g =>
         {
@@ -84,15 +84,12 @@ public static partial class GameplayScene
             g.AllCameras = [camera];
             g.MainCameraParent = rigRoot;
             g.AutoCam = rig;
-            g.YellowCheckPointParticle = GameplayEffects.Chime("YellowCheckPointParticle", new Color(1f, 0.85f, 0.2f), SoundSynth.Success());
-            g.YellowPurpleCheckPointParticle = GameplayEffects.Chime("YellowPurpleCheckPointParticle", new Color(0.85f, 0.45f, 1f), SoundSynth.Success());
-            g.GreenCheckPointParticle = GameplayEffects.Chime("GreenCheckPointParticle", new Color(0.3f, 1f, 0.4f), SoundSynth.WinJingle());
+            g.YellowCheckPointParticle = GameplayEffects.Chime("YellowCheckPointParticle", new Color(1f, 0.85f, 0.2f));
+            g.YellowPurpleCheckPointParticle = GameplayEffects.Chime("YellowPurpleCheckPointParticle", new Color(0.85f, 0.45f, 1f));
+            g.GreenCheckPointParticle = GameplayEffects.Chime("GreenCheckPointParticle", new Color(0.3f, 1f, 0.4f));
             g.WaterSplashParticle = GameplayEffects.Splash();
-            g.BlastExplosionParticle = GameplayEffects.Explosion(SoundSynth.Thunder(0));
-            g.ResultSource = resultSource;
-            g.WinSound = [SoundSynth.WinJingle(), SoundSynth.Success()];
-            g.WarningSound = SoundSynth.Warning();
-            hud?.Wire(g);
+            g.BlastExplosionParticle = GameplayEffects.Explosion();
+            hud.Wire(g);
         });
         world.GameEnvironment.SetActive(false);
         world.Ocean.SetActive(false);

@@ -6,6 +6,7 @@ using Skyward.Engine.Objects;
 using Skyward.Engine.Rendering;
 using Skyward.Engine.Scenes;
 using Skyward.Engine.Ui;
+using Skyward.Game.Frontend;
 
 namespace Skyward.Game.Scenes;
 
@@ -17,8 +18,12 @@ public static class GarageScene
 {
     public static void Build(Scene scene)
     {
-        var store = SkyEngine.Current.Preferences;
-        int level = Math.Max(0, store.GetInt("TotalLevelCleared") - 1);
+        // The front end and the sound players are made by the first scene that holds them.
+        if (UIManager.Instance is null) new SceneObject("UIManager").AddComponent<UIManager>();
+        else GameplayScene.ShowFlightPanels(false);
+        BgMusic.CreateObject();
+        ClickSound.CreateObject();
+        int level = Math.Max(0, UIManager.TotalLevelCleared - 1);
 
         var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         cam.AddComponent<Camera>(c => c.BackgroundColor = new Color(0.08f, 0.14f, 0.26f));
@@ -36,9 +41,8 @@ public static class GarageScene
     /// <summary>Stores the choice and loads the flight scene, as a level button does.</summary>
     public static void Open(int level, bool freeRide)
     {
-        var store = SkyEngine.Current.Preferences;
-        store.SetInt("CurrentLevelNumber", level);
-        store.SetInt("IsFreeRide", freeRide ? 1 : 0);
+        UIManager.CurrentLevelNumber = level;
+        UIManager.IsFreeRide = freeRide;
         if (LoadingScreen.Current is { } loading) loading.LoadScene(GameScenes.Gameplay);
         else SkyEngine.Current.Scenes.Load(GameScenes.Gameplay);
     }

@@ -7,6 +7,7 @@ using Skyward.Engine.Objects;
 using Skyward.Engine.Physics;
 using Skyward.Engine.Timing;
 using Skyward.Game.Flight.Ai;
+using Skyward.Game.Frontend;
 
 namespace Skyward.Game.Session;
 
@@ -131,7 +132,7 @@ public sealed class CollisionInfo : Component, ITriggerHandler, ICollisionHandle
     {
         if (!IsPlayerTagged(other) || IsOpponent(other) || IsOnce) return;
         if (currentColliderInfo != CurrentColliderInfo.Road || Object.Layer != ParkingLayer) return;
-        if (Gm is not { } gm || Array.IndexOf(LandingLevels, gm.CurrentLevelNumberForContacts) < 0) return;
+        if (Gm is not { } gm || Array.IndexOf(LandingLevels, UIManager.CurrentLevelNumber) < 0) return;
         if (gm.CurrentPlane?.GetComponent<Rigidbody>() is not { } body || body.Velocity.Length() >= ParkingSpeed) return;
         Attach(gm.GreenCheckPointParticle, other);
         gm.remainingObjectCollect--;

@@ -4,6 +4,7 @@ using Skyward.Engine.Audio;
 using Skyward.Engine.Hosting;
 using Skyward.Engine.Maths;
 using Skyward.Engine.Timing;
+using Skyward.Game.Frontend;
 
 namespace Skyward.Game.Session;
 
@@ -62,12 +63,12 @@ public sealed partial class GameManager
     public void CollectAllCheckPoints()
     {
         if (!ClaimOutcome()) return;
-        int level = CurrentLevelNumber, cleared = Progress.TotalLevelCleared;
+        int level = UIManager.CurrentLevelNumber, cleared = UIManager.TotalLevelCleared;
         if (level >= cleared - 1)
         {
             int buttons = LevelButtonCount;
             Log.Info($"levels cleared {cleared} of {buttons}");
-            Progress.TotalLevelCleared = MissionRules.Unlocked(level, cleared, buttons);
+            UIManager.TotalLevelCleared = MissionRules.Unlocked(level, cleared, buttons);
         }
         LevelReward = MissionRules.DrawReward(SkyEngine.Current.Random);
         AutoCam?.On_CompleteMissionCamera();
@@ -105,7 +106,7 @@ public sealed partial class GameManager
         var ui = UI;
         ui?.CloseAllPanels();
         ui?.LevelFailedPanel?.SetActive(true);
-        ShowResultsBar(IsFreeRide ? "GAME FAILED" : "LEVEL FAILED");
+        ShowResultsBar(UIManager.IsFreeRide ? "GAME FAILED" : "LEVEL FAILED");
         Freeze();
     }
 
@@ -130,7 +131,7 @@ public sealed partial class GameManager
         ui?.CloseAllPanels();
         if (ui?.MissionCompleteRewardText is { } reward) reward.Value = MissionRules.FormatCoins(LevelReward);
         if (ui?.MissionCompleteDoubleRewardText is { } twice) twice.Value = MissionRules.FormatCoins(2 * LevelReward);
-        Progress.TotalCoins += LevelReward;
+        UIManager.TotalCoins += LevelReward;
         ui?.LevelCompletePanel?.SetActive(true);
         TweenMusicVolume(0.2f, 0.8f, 0.75f, ignoreTimeScale: true);
         ShowResultsBar("LEVEL COMPLETED");

@@ -1,36 +1,29 @@
-using Skyward.Engine.Audio;
-using Skyward.Engine.Maths;
-using Skyward.Engine.Objects;
+using Skyward.Engine.Timing;
+using Skyward.Game.Frontend;
 
 namespace Skyward.Game.Session;
 
-// The flight's sounds and banner in one place, so the interface sound players can take them over.
+// The flight's jingle, warning banner and music volume, through the interface sound players.
 public sealed partial class GameManager
 {
-    /// <summary>Plays the result jingles and the warning sound; ignores the listener's pause.</summary>
-    public AudioSource? ResultSource;
-    public AudioClip[] WinSound = [];
-    public AudioClip? WarningSound;
+    /// <summary>The result jingle: one of the result clips at random.</summary>
+    public void PlayWinSound() => ClickSound.Instance?.PlayWinSound();
 
-    /// <summary>The result jingle: one of <see cref="WinSound"/> at random.</summary>
-    public void PlayWinSound()
-    {
-        if (ResultSource is null || WinSound.Length == 0) return;
-        ResultSource.PlayOneShot(WinSound[Rand.Range(0, WinSound.Length)]);
-    }
-
-    /// <summary>Shows the warning banner with <paramref name="message"/>, as any warning is shown.</summary>
+    /// <summary>Shows the warning banner with <paramref name="message"/>, restarting it as any warning does.</summary>
     void ShowWarning(string message)
     {
         var ui = UI;
-        ui?.WarningPanelBg?.SetActive(true);
-        if (ui?.WarningText is { } t) t.Value = message;
-        if (WarningSound is not null) ResultSource?.PlayOneShot(WarningSound);
+        if (ui?.WarningPanelBg is not { } banner) return;
+        banner.SetActive(true);
+        if (ui.WarningText is { } t) t.Value = message;
+        banner.GetComponent<AutoDisable>()?.Show();
     }
 
     /// <summary>Fades the background music (kept low in flight, raised on the results).</summary>
     static void TweenMusicVolume(float from, float to, float seconds, bool ignoreTimeScale)
     {
-        _ = from; _ = to; _ = seconds; _ = ignoreTimeScale;
+        if (BgMusic.Instance?.audioSource is not { } music) return;
+        var tween = Tweens.Float(from, to, seconds, v => music.Volume = v).SetTarget(music);
+        if (ignoreTimeScale) tween.SetRealTime();
     }
 }

@@ -7,6 +7,7 @@ using Skyward.Engine.Timing;
 using Skyward.Engine.Ui;
 using Skyward.Game.Flight;
 using Skyward.Game.Flight.Ai;
+using Skyward.Game.Frontend;
 
 namespace Skyward.Game.Session;
 
@@ -56,7 +57,7 @@ public sealed partial class GameManager
         // 1. World and plane.
         GameEnvironment?.SetActive(true);
         Ocean?.SetActive(true);
-        CurrentPlane = SceneObject.Instantiate(AllPlanes[Progress.CurrentPlane]);
+        CurrentPlane = SceneObject.Instantiate(AllPlanes[UIManager.CurrentPlane]);
         CurrentPlane.SetActive(false);
         aeroplaneController = CurrentPlane.GetComponent<AeroplaneController>();
         aeroplaneUserControl4Axis = CurrentPlane.GetComponent<AeroplaneUserControl4Axis>();
@@ -78,7 +79,7 @@ public sealed partial class GameManager
         ui?.FreeCoinsButton?.SetActive(false);
         SetNavigationProperties();
         var level = CurrentLevel;
-        if (level is null && !IsFreeRide) Log.Error($"no level {CurrentLevelNumber} in the catalogue of {levelsData.Length}; flying free");
+        if (level is null && !UIManager.IsFreeRide) Log.Error($"no level {UIManager.CurrentLevelNumber} in the catalogue of {levelsData.Length}; flying free");
         if (level is null)
         {
             CurrentLevelWeatherIndex = RandomPresetId();
@@ -154,7 +155,7 @@ public sealed partial class GameManager
                 ui?.PlayerProgressBar?.Object.SetActive(false);
                 ui?.OpponentProgressBar?.Object.SetActive(false);
             }
-            Log.Info($"level {CurrentLevelNumber}");
+            Log.Info($"level {UIManager.CurrentLevelNumber}");
         }
 
         // Common tail.

@@ -85,7 +85,7 @@ public sealed partial class GameManager : Component
     UIManager? ui;
 
     /// <summary>The level being flown, or null in free ride.</summary>
-    public LevelsData? CurrentLevel => IsFreeRide || CurrentLevelNumber < 0 || CurrentLevelNumber >= levelsData.Length ? null : levelsData[CurrentLevelNumber];
+    public LevelsData? CurrentLevel => UIManager.IsFreeRide || UIManager.CurrentLevelNumber < 0 || UIManager.CurrentLevelNumber >= levelsData.Length ? null : levelsData[UIManager.CurrentLevelNumber];
 
     protected override void OnCreated()
     {

@@ -47,6 +47,7 @@ public sealed class SessionFixture : IDisposable
         Host = new HeadlessHost(seed);
         GameScenes.Register(Host.Scenes, levels ?? Catalogue, GameScenes.Gameplay);
         var store = Host.Engine.Preferences;
+        store.SetInt("IsNewUser", 1); // a known player: the first-run seeding would pick level 0
         store.SetInt("CurrentLevelNumber", level);
         store.SetInt("IsFreeRide", freeRide ? 1 : 0);
         store.SetInt("CurrentPlane", plane);
