@@ -48,7 +48,11 @@ public static partial class GameplayScene
         var countdown = UiKit.Text(hud, "RaceStartAnim", "3", 140, Color.White, Anchor.Center, new Vector2(0, 60), new Vector2(300, 180));
         countdown.Outline = true;
         countdown.Object.AddComponent<RaceCountdown>(c => c.Digits = countdown);
-        var confetti = UiKit.Text(hud, "Confetti", "★  ★  ★", 64, new Color(1f, 0.85f, 0.2f), Anchor.Top, new Vector2(0, -140), new Vector2(600, 90)).Object;
+        var confetti = UiKit.Rect(hud, "Confetti", Anchor.Top, new Vector2(0, -150), new Vector2(700, 120)).Object;
+        var paper = new[] { new Color(1f, 0.85f, 0.2f), new Color(0.3f, 0.9f, 1f), new Color(1f, 0.4f, 0.6f), new Color(0.5f, 1f, 0.4f) };
+        for (int i = 0; i < 24; i++)
+            UiKit.Image(confetti.GetComponent<RectTransform>()!, "Paper", Sprites.Square, paper[i % paper.Length], Anchor.Center,
+                new Vector2((i * 137 % 680) - 340, (i * 53 % 110) - 55), new Vector2(10, 16));
         var navigation = hud.Object.AddComponent<CanvasGroup>();
         foreach (var o in new[] { drop.Object, countdown.Object, confetti }) o.SetActive(false);
 

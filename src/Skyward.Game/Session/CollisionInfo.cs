@@ -70,29 +70,13 @@ public sealed class CollisionInfo : Component, ITriggerHandler, ICollisionHandle
         switch (currentColliderInfo)
         {
             case CurrentColliderInfo.Checkpoint:
+                TakePoint(gm, other, opponent, gm.YellowCheckPointParticle, nextInOrder: true);
+                break;
             case CurrentColliderInfo.Ring:
-                if (IsOnce) return;
-                if (!opponent) Attach(currentColliderInfo == CurrentColliderInfo.Ring ? gm.YellowPurpleCheckPointParticle : gm.YellowCheckPointParticle, other);
-                CountForRace(gm, opponent);
-                gm.remainingObjectCollect--;
-                var points = gm.CurrentLevel?.Collect_Or_Reach_Points;
-                if (points is { Length: >= 2 } && gm.remainingObjectCollect > 0)
-                {
-                    int next = gm.activeTotalObjectCollect - gm.remainingObjectCollect;
-                    if (next >= 0 && next < points.Length) points[next].SetActive(true);
-                }
-                if (gm.isRaceMission) gm.RacePositionCalculator();
-                DeactivateObject(1.5f);
-                IsOnce = true;
+                TakePoint(gm, other, opponent, gm.YellowPurpleCheckPointParticle, nextInOrder: true);
                 break;
             case CurrentColliderInfo.FinishPoint:
-                if (IsOnce) return;
-                if (!opponent) Attach(gm.GreenCheckPointParticle, other);
-                CountForRace(gm, opponent);
-                gm.remainingObjectCollect--;
-                if (gm.isRaceMission) gm.RacePositionCalculator();
-                DeactivateObject(1.5f);
-                IsOnce = true;
+                TakePoint(gm, other, opponent, gm.GreenCheckPointParticle, nextInOrder: false);
                 break;
             case CurrentColliderInfo.Reward:
                 if (IsOnce) return;
@@ -117,6 +101,24 @@ public sealed class CollisionInfo : Component, ITriggerHandler, ICollisionHandle
                 IsOnce = true;
                 break;
         }
+    }
+
+    // A gate, ring or finish taken by either plane: counted once, the next point shown, gone 1.5 s later.
+    void TakePoint(GameManager gm, Collider other, bool opponent, SceneObject? effect, bool nextInOrder)
+    {
+        if (IsOnce) return;
+        if (!opponent) Attach(effect, other);
+        CountForRace(gm, opponent);
+        gm.remainingObjectCollect--;
+        var points = gm.CurrentLevel?.Collect_Or_Reach_Points;
+        if (nextInOrder && points is { Length: >= 2 } && gm.remainingObjectCollect > 0)
+        {
+            int next = gm.activeTotalObjectCollect - gm.remainingObjectCollect;
+            if (next >= 0 && next < points.Length) points[next].SetActive(true);
+        }
+        if (gm.isRaceMission) gm.RacePositionCalculator();
+        DeactivateObject(1.5f);
+        IsOnce = true;
     }
 
     static void CountForRace(GameManager gm, bool opponent)
