@@ -6,6 +6,7 @@ using Skyward.Engine.Physics;
 using Skyward.Engine.Rendering;
 using Skyward.Engine.Scenes;
 using Skyward.Game.Flight.Ai;
+using Skyward.Game.Flight.Cameras;
 using Skyward.Game.Flight.Design;
 using Skyward.Game.Frontend;
 using Skyward.Game.Session;
@@ -44,12 +45,9 @@ public static partial class GameplayScene
         int planeNumber = Math.Clamp(SkyEngine.Current.Preferences.GetInt("CurrentPlane"), 0, players.Length - 1);
         float standing = FlightTestScene.StandingHeight(catalog.Players[planeNumber]);
 
-        var rigRoot = new SceneObject("MainCameraParent");
-        var camObj = new SceneObject("Main Camera", rigRoot) { Tag = Camera.MainCameraTag };
-        var camera = camObj.AddComponent<Camera>(c => { c.FieldOfView = 55f; c.NearPlane = 0.3f; c.FarPlane = 40000f; });
-        var follow = camObj.AddComponent<PlainFollowCamera>(f => { f.Distance = 18f; f.Height = 5f; });
-        camObj.AddComponent<RealDTUpdate>();
-        var rig = rigRoot.AddComponent<FlightCameraRig>(r => r.Follow = follow);
+        var rig = ChaseRig.Build(null, 18f, farPlane: 40000f);
+        var rigRoot = rig.Object;
+        var cameras = rigRoot.GetComponentsInChildren<Camera>(includeInactive: true);
         rigRoot.SetActive(false);
 
         var freeRide = new SceneObject("FreeRideStartPos");
@@ -80,8 +78,8 @@ public static partial class GameplayScene
             g.AIAircraft = opponents;
             g.FreeRideStartPos = starts.ToArray();
             g.levelsData = levelsData;
-            g.MainCamera = camera;
-            g.AllCameras = [camera];
+            g.MainCamera = cameras[0];
+            g.AllCameras = cameras;
             g.MainCameraParent = rigRoot;
             g.AutoCam = rig;
             g.YellowCheckPointParticle = GameplayEffects.Chime("YellowCheckPointParticle", new Color(1f, 0.85f, 0.2f));

@@ -66,7 +66,7 @@ public sealed partial class GameManager
             aeroplaneUserControl4Axis.ThrotleSlider = ThrottleSlider;
             aeroplaneUserControl4Axis.BrakeButton = BrakeButton;
         }
-        AutoCam?.SetTarget(CurrentPlane);
+        AutoCam?.SetTarget(CurrentPlane.Transform);
         MainCameraParent?.SetActive(true);
         yield return EndOfFrame;
 
@@ -165,6 +165,7 @@ public sealed partial class GameManager
         // 8. The plane appears and settles.
         CurrentPlane.SetActive(true);
         if (level is { startInAir: true }) Launch(CurrentPlane);
+        BringCameraTo(CurrentPlane);
         yield return Wait.Seconds(1.5f);
 
         // 9.
@@ -235,6 +236,16 @@ public sealed partial class GameManager
             c.Throttle = 1f;
             c.PlayRaisedWheelAnim();
         }
+    }
+
+    // The rig starts where the plane is, looking its way, rather than flying over from where it was built.
+    void BringCameraTo(SceneObject plane)
+    {
+        if (AutoCam is null) return;
+        var f = plane.Transform.Forward;
+        float yaw = MathF.Atan2(f.X, f.Z) * Mathx.Rad2Deg;
+        AutoCam.Transform.SetPositionAndRotation(plane.Transform.Position, Mathx.Euler(0f, yaw, 0f));
+        AutoCam.m_LastFlatAngle = yaw;
     }
 
     /// <summary>Gives the markers of mission points the camera and the plane, and shows them.</summary>

@@ -9,6 +9,7 @@ using Skyward.Engine.Timing;
 using Skyward.Engine.Ui;
 using Skyward.Game.Flight;
 using Skyward.Game.Flight.Ai;
+using Skyward.Game.Flight.Cameras;
 using Skyward.Game.Frontend;
 using Skyward.Game.World;
 
@@ -37,7 +38,7 @@ public sealed partial class GameManager : Component
     public Camera? MainCamera;
     public Camera[] AllCameras = [];
     public SceneObject? MainCameraParent;
-    public FlightCameraRig? AutoCam;
+    public AutoCam? AutoCam;
     /// <summary>The on-screen markers of mission points and their overlay (shown through its alpha).</summary>
     public SceneObject? navigationSystem;
     public CanvasGroup? navigationCanvas;
