@@ -145,6 +145,13 @@ public sealed class CommandLine
             int planes = PlaneCatalog.LoadDefault().Players.Count;
             if (Plane >= planes) return $"--plane {Plane} is not a plane; the planes are 0 to {planes - 1}";
         }
+        if (GameScenes.IsGameScene(Scene ?? Program.DefaultScene))
+        {
+            // The game's scenes read these later, in the middle of a run: find their faults now.
+            PlaneCatalog.LoadDefault();
+            PresetLibrary.Load();
+            Skyward.Game.Session.Levels.LevelCatalog.LoadDefault();
+        }
         if (Level is { } level)
         {
             int levels = Skyward.Game.Session.Levels.LevelCatalog.LoadDefault().Count;
