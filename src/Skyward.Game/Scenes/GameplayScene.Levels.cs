@@ -14,8 +14,6 @@ namespace Skyward.Game.Scenes;
 // kind and a look, the bonus pickups, and a race's opponent start and circuit.
 public static partial class GameplayScene
 {
-    /// <summary>How high a drop zone's volume reaches above its ground marker.</summary>
-    public const float DropZoneHeight = 400f;
     /// <summary>Depth of the trigger of a gate or ring along the flight path.</summary>
     public const float GateDepth = 8f;
     public const float ParkingHeight = 6f;
@@ -102,10 +100,12 @@ public static partial class GameplayScene
                 point.AddComponent<BoxCollider>(b => { b.Size = new Vector3(s, ParkingHeight, s); b.Center = new Vector3(0, ParkingHeight * 0.5f, 0); b.IsTrigger = true; });
                 break;
             default:
+                // A zone of the air, as wide as it is high, drawn as a glowing drum with bright rims.
                 kind = CurrentColliderInfo.DropMission;
-                Visual(point, "Column", MeshShapes.Cylinder(s * 0.5f, DropZoneHeight, 32).Tinted(DropGreen), new Vector3(0, DropZoneHeight * 0.5f, 0), transparent: true);
-                Visual(point, "Ground mark", MeshShapes.Cylinder(s * 0.5f, 0.3f, 32).Tinted(new Color(0.2f, 1f, 0.4f, 0.6f)), new Vector3(0, 0.3f, 0), transparent: true);
-                point.AddComponent<BoxCollider>(b => { b.Size = new Vector3(s * 0.7f, DropZoneHeight, s * 0.7f); b.Center = new Vector3(0, DropZoneHeight * 0.5f, 0); b.IsTrigger = true; });
+                Visual(point, "Zone", MeshShapes.Cylinder(s * 0.5f, s, 40).Tinted(DropGreen), Vector3.Zero, transparent: true);
+                foreach (var rim in new[] { -0.5f, 0.5f })
+                    Visual(point, "Rim", MeshShapes.Cylinder(s * 0.5f + 0.6f, 1.2f, 40).Tinted(new Color(0.3f, 1f, 0.45f, 0.8f)), new Vector3(0, rim * s, 0), transparent: true);
+                point.AddComponent<BoxCollider>(b => { b.Size = new Vector3(s * 0.75f, s, s * 0.75f); b.IsTrigger = true; });
                 break;
         }
         var info = point.AddComponent<CollisionInfo>(c => c.currentColliderInfo = kind);

@@ -7,6 +7,7 @@ using Skyward.Engine.Objects;
 using Skyward.Engine.Physics;
 using Skyward.Engine.Timing;
 using Skyward.Game.Flight.Ai;
+using Skyward.Game.Session.Levels;
 using Skyward.Game.Frontend;
 
 namespace Skyward.Game.Session;
@@ -22,8 +23,6 @@ public sealed class CollisionInfo : Component, ITriggerHandler, ICollisionHandle
     public const string PlayerTag = "Player";
     /// <summary>The layer of parking spots: a <see cref="CurrentColliderInfo.Road"/> trigger there is a spot to park on.</summary>
     public const int ParkingLayer = 13;
-    /// <summary>Levels whose last point is a parking spot (zero-based).</summary>
-    public static readonly int[] LandingLevels = [3, 8, 11, 13];
     /// <summary>Parked means slower than this.</summary>
     public const float ParkingSpeed = 5f;
     /// <summary>Touching ground or road with more engine power than this is a crash; up to it, a landing.</summary>
@@ -134,7 +133,7 @@ public sealed class CollisionInfo : Component, ITriggerHandler, ICollisionHandle
     {
         if (!IsPlayerTagged(other) || IsOpponent(other) || IsOnce) return;
         if (currentColliderInfo != CurrentColliderInfo.Road || Object.Layer != ParkingLayer) return;
-        if (Gm is not { } gm || Array.IndexOf(LandingLevels, UIManager.CurrentLevelNumber) < 0) return;
+        if (Gm is not { } gm || !LevelCatalog.LandingLevels.Contains(UIManager.CurrentLevelNumber)) return;
         if (gm.CurrentPlane?.GetComponent<Rigidbody>() is not { } body || body.Velocity.Length() >= ParkingSpeed) return;
         Attach(gm.GreenCheckPointParticle, other);
         gm.remainingObjectCollect--;

@@ -22,7 +22,7 @@ public class LevelLadderTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(FixtureLevels))]
-    public void A_small_catalogue_is_flown_to_the_end(int level) => FlyLevel(SessionFixture.Catalogue, level, parkingCounts: level != SessionFixture.ParkingElsewhere);
+    public void A_small_catalogue_is_flown_to_the_end(int level) => FlyLevel(SessionFixture.Catalogue, level);
 
     [Fact]
     public void Every_level_of_the_shipped_catalogue_starts_cleanly_and_can_be_completed()
@@ -31,13 +31,15 @@ public class LevelLadderTests(ITestOutputHelper output)
         foreach (var design in levels)
         {
             output.WriteLine($"level {design.Index}: {design.Title}");
-            FlyLevel(levels, design.Index, parkingCounts: Array.IndexOf(CollisionInfo.LandingLevels, design.Index) >= 0);
+            FlyLevel(levels, design.Index);
         }
     }
 
-    static void FlyLevel(IReadOnlyList<LevelDesign> levels, int index, bool parkingCounts)
+    static void FlyLevel(IReadOnlyList<LevelDesign> levels, int index)
     {
         var design = levels[index];
+        // A parking spot off the landing levels never counts, so such a level cannot end.
+        bool parkingCounts = LevelCatalog.LandingLevels.Contains(index) || design.Points.All(p => p.Kind != MissionPointKind.Parking);
         foreach (var p in design.Points) AssertClear(design, p);
 
         using var f = new SessionFixture(index, levels: levels).Settle();
@@ -72,7 +74,7 @@ public class LevelLadderTests(ITestOutputHelper output)
                     f.Host.StepSeconds(1f);
                     break;
                 case MissionPointKind.DropZone:
-                    f.MovePlane(p.Position + new Vector3(0, 60f, 0));
+                    f.MovePlane(p.Position);
                     Assert.True(f.Gm.DropButton!.ActiveSelf, $"level {index}: no drop button inside the zone");
                     f.Gm.DropButtonFn();
                     f.Host.Step();
@@ -95,7 +97,7 @@ public class LevelLadderTests(ITestOutputHelper output)
     /// <summary>A point lies above the ground and keeps its size clear of every building.</summary>
     static void AssertClear(LevelDesign level, MissionPointDesign p)
     {
-        bool onGround = p.Kind is MissionPointKind.Parking or MissionPointKind.DropZone;
+        bool onGround = p.Kind is MissionPointKind.Parking;
         float ground = GroundHeight(p.Position);
         if (onGround) Assert.True(MathF.Abs(p.Position.Y - ground) < 2f, $"level {level.Index}: the {p.Kind} at {p.Position} is not on the ground ({ground})");
         else Assert.True(p.Position.Y - p.Size * 0.5f > ground + 5f, $"level {level.Index}: the {p.Kind} at {p.Position} is not above the ground ({ground})");

@@ -29,7 +29,7 @@ public sealed class SessionFixture : IDisposable
         new(0, "Points", "穿过大门", "Fly through the gates.", Runway09, false, 90f, false, 0,
             [Gate(MissionPointKind.Checkpoint, 1900f, bonus: true), Gate(MissionPointKind.Ring, 2200f), Gate(MissionPointKind.FinishPoint, 2500f)], null),
         new(1, "Drop", "投下补给", "Drop the supplies.", Runway09, false, 90f, true, 0,
-            [Gate(MissionPointKind.Checkpoint, 1900f), new(MissionPointKind.DropZone, new Vector3(3000f, 0.3f, -450f), 0f, 120f, false)], null),
+            [Gate(MissionPointKind.Checkpoint, 1900f), new(MissionPointKind.DropZone, new Vector3(3000f, 80f, -450f), 0f, 120f, false)], null),
         new(2, "Race", "比赛", "Race.", Runway09, false, 120f, false, 3,
             [Gate(MissionPointKind.Ring, 1900f), Gate(MissionPointKind.Ring, 2200f), Gate(MissionPointKind.FinishPoint, 2500f)],
             new OpponentDesign(new Placement(new Vector3(1560f, 0.3f, -480f), 90f),
