@@ -264,12 +264,13 @@ public static class Program
             return;
         }
         bool flight = string.Equals(sceneName, GameScenes.Gameplay, StringComparison.OrdinalIgnoreCase);
-        GameScenes.Register(scenes, first: flight ? GameScenes.Gameplay : GameScenes.Garage);
-        if (flight)
+        // Stored once the startup scene has seeded a new player's progress, so the choice stands.
+        void Choose()
         {
             if (cl.Level is { } level) prefs.SetInt("CurrentLevelNumber", level);
             prefs.SetInt("IsFreeRide", cl.FreeRide ? 1 : 0);
         }
+        GameScenes.Register(scenes, first: flight ? GameScenes.Gameplay : GameScenes.Garage, beforeFirst: flight ? Choose : null);
         scenes.Load(0);
     }
 

@@ -11,12 +11,13 @@ public static class GameScenes
     /// <summary>
     /// Registers the three scenes on <paramref name="scenes"/> (which must have none yet, so the
     /// startup scene is index 0). The startup scene goes on to <paramref name="first"/> ("Garage"
-    /// unless the command line asks for the flight); <paramref name="levels"/> replaces the shipped catalogue.
+    /// unless the command line asks for the flight), running <paramref name="beforeFirst"/> just before;
+    /// <paramref name="levels"/> replaces the shipped catalogue.
     /// </summary>
-    public static void Register(SceneManager scenes, IReadOnlyList<LevelDesign>? levels = null, string first = Garage)
+    public static void Register(SceneManager scenes, IReadOnlyList<LevelDesign>? levels = null, string first = Garage, Action? beforeFirst = null)
     {
         if (scenes.Count != 0) throw new InvalidOperationException("the game's scenes go first: the startup scene is index 0");
-        scenes.Register(Startup, s => StartupScene.Build(s, first));
+        scenes.Register(Startup, s => StartupScene.Build(s, first, beforeFirst));
         scenes.Register(Garage, GarageScene.Build);
         IReadOnlyList<LevelDesign>? catalogue = levels;
         scenes.Register(Gameplay, s => GameplayScene.Build(s, catalogue ??= LevelCatalog.LoadDefault()));

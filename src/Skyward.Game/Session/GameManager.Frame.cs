@@ -36,9 +36,7 @@ public sealed partial class GameManager
     void EvaluateMission()
     {
         activeGivenTime -= Time.DeltaTime;
-        var ui = UI;
-        if (ui?.TimerText is { } timer) timer.Value = FormatTimer(activeGivenTime);
-        if (ui?.MissionDescriptionText is { } points) points.Value = remainingObjectCollect + " / " + activeTotalObjectCollect;
+        ShowMissionReadouts();
         if (once) { HoldInAir(); return; }
 
         var verdict = MissionRules.Evaluate(new MissionState(remainingObjectCollect, activeGivenTime, isRaceMission,
@@ -56,6 +54,14 @@ public sealed partial class GameManager
             case MissionVerdict.OpponentFinished: Log.Info("Mission Failed"); OpponentWinTheRace(); break;
         }
         if (verdict != MissionVerdict.None) once = true;
+    }
+
+    // The clock and the points still to take over all points ("5 / 5" at the start, "0 / 5" at the end).
+    void ShowMissionReadouts()
+    {
+        var ui = UI;
+        if (ui?.TimerText is { } timer) timer.Value = FormatTimer(activeGivenTime);
+        if (ui?.MissionDescriptionText is { } points) points.Value = remainingObjectCollect + " / " + activeTotalObjectCollect;
     }
 
     /// <summary>The whole race length: the last cumulative distance of the level's circuit.</summary>

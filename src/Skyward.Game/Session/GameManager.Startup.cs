@@ -142,6 +142,7 @@ public sealed partial class GameManager
             foreach (var p in level.Collect_Or_Reach_Points) p.SetActive(false);
             remainingObjectCollect = activeTotalObjectCollect;
             if (activeTotalObjectCollect > 0) level.Collect_Or_Reach_Points[0].SetActive(true);
+            ShowMissionReadouts();
             if (aeroplaneUserControl4Axis is not null)
             {
                 aeroplaneUserControl4Axis.isStartInAir = level.startInAir;
