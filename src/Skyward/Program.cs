@@ -97,16 +97,16 @@ public static class Program
     /// Scenes the command line can open by name. The game's own scenes are added here as they
     /// come; without one, free flight over the world opens.
     /// </summary>
-    public static readonly Dictionary<string, Action<Scene>> NamedScenes = new(StringComparer.OrdinalIgnoreCase)
+    public static readonly Dictionary<string, Action<Scene, SceneOptions>> NamedScenes = new(StringComparer.OrdinalIgnoreCase)
     {
-        [ShowcaseScene.Name] = ShowcaseScene.Build,
-        [AxesScene.Name] = AxesScene.Build,
+        [ShowcaseScene.Name] = (s, _) => ShowcaseScene.Build(s),
+        [AxesScene.Name] = (s, _) => AxesScene.Build(s),
         [WorldTourScene.Name] = WorldTourScene.Build,
         [FreeFlightScene.Name] = FreeFlightScene.Build,
-        [FlightTestScene.Name] = FlightTestScene.Build,
-        [FlightTestScene.AirName] = FlightTestScene.BuildInAir,
-        [FlightTestScene.TakeOffName] = FlightTestScene.BuildTakeOff,
-        [FlightTestScene.LandingName] = FlightTestScene.BuildLanding,
+        [FlightTestScene.Name] = (s, _) => FlightTestScene.Build(s),
+        [FlightTestScene.AirName] = (s, _) => FlightTestScene.BuildInAir(s),
+        [FlightTestScene.TakeOffName] = (s, _) => FlightTestScene.BuildTakeOff(s),
+        [FlightTestScene.LandingName] = (s, _) => FlightTestScene.BuildLanding(s),
     };
 
     public const string DefaultScene = FreeFlightScene.Name;
@@ -121,14 +121,14 @@ public static class Program
             return error.Length > 0 ? 2 : 0;
         }
         var sceneName = cl.Scene ?? DefaultScene;
-        if (!NamedScenes.TryGetValue(sceneName, out var build))
+        if (!NamedScenes.TryGetValue(sceneName, out var buildWith))
         {
             Console.Error.WriteLine($"Skyward: no scene named {sceneName}; scenes: {string.Join(", ", NamedScenes.Keys)}");
             return 2;
         }
 
-        WorldTourScene.PresetId = cl.Preset;
-        FreeFlightScene.PlaneNumber = cl.Plane;
+        var sceneOptions = new SceneOptions(cl.Plane, cl.Preset);
+        Action<Scene> build = scene => buildWith(scene, sceneOptions);
         var dataDir = DataFolders.Resolve(cl.DataDir);
         PreferenceStore prefs;
         try

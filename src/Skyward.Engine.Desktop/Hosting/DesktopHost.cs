@@ -45,6 +45,8 @@ public sealed class DesktopHost : IDisposable
 
     public SkyEngine Engine { get; }
     public RaylibRenderer Renderer { get; } = new();
+    /// <summary>The interface's fonts and textures belong to this window and go with it.</summary>
+    public UiRenderer Interface { get; } = new();
     public DesktopDevice? Device { get; private set; }
     /// <summary>Frames per second over the last second of the loop.</summary>
     public float MeasuredFps { get; private set; }
@@ -119,7 +121,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         Renderer.Present(Engine, w, h);
-        UiRenderer.Draw(Engine, w, h);
+        Interface.Draw(Engine, w, h);
         if (screenshotPath is not null)
         {
             Rlgl.DrawRenderBatchActive();
@@ -163,6 +165,7 @@ public sealed class DesktopHost : IDisposable
         }
         if (windowOpen)
         {
+            Interface.Dispose();
             Renderer.Dispose();
             Raylib.CloseWindow();
             windowOpen = false;

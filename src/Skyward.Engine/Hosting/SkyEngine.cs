@@ -87,8 +87,15 @@ public sealed class SkyEngine : IDisposable
 
     public void RemoveSystem(IFrameSystem system) => systems.Remove(system);
 
-    /// <summary>A device or facility made available to the game (audio output, display, input ...).</summary>
-    public void SetService<T>(T service) where T : class => services[typeof(T)] = service;
+    /// <summary>
+    /// A device or facility made available to the game (audio output, display, input ...). Each
+    /// kind is registered once: a second one would leave parts of the game talking to the first.
+    /// </summary>
+    public void SetService<T>(T service) where T : class
+    {
+        if (!services.TryAdd(typeof(T), service))
+            throw new InvalidOperationException($"a {typeof(T).Name} is already registered with this engine");
+    }
     public T? GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
     /// <summary>Runs one frame that took <paramref name="realSeconds"/> of real time.</summary>

@@ -12,6 +12,7 @@ public sealed class RenderWorld : IFrameSystem
     internal readonly List<MeshRenderer> renderers = new();
     internal readonly List<Light> lights = new();
     internal readonly List<ParticleSystem> particles = new();
+    internal readonly List<Camera> cameras = new();
 
     RenderWorld() { }
 
@@ -31,6 +32,7 @@ public sealed class RenderWorld : IFrameSystem
     public IReadOnlyList<MeshRenderer> Renderers => renderers;
     public IReadOnlyList<Light> Lights => lights;
     public IReadOnlyList<ParticleSystem> ParticleSystems => particles;
+    public IReadOnlyList<Camera> Cameras => cameras;
 
     public GraphicsSettings Graphics { get; } = new();
 
@@ -57,7 +59,7 @@ public sealed class RenderWorld : IFrameSystem
     void IFrameSystem.EndFrame(SkyEngine engine)
     {
         float dt = engine.Clock.UnscaledDeltaTime;
-        foreach (var cam in Camera.AllEnabled) cam.MeasureVelocity(dt);
+        foreach (var cam in cameras) cam.MeasureVelocity(dt);
     }
 }
 

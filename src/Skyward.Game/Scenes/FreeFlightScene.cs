@@ -16,18 +16,15 @@ public static class FreeFlightScene
     public const string Name = "free-flight";
     public const string StartAnchor = "Runway09_Threshold";
 
-    /// <summary>The plane the next build puts on the runway (the command line's --plane).</summary>
-    public static int PlaneNumber { get; set; }
-
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, SceneOptions options)
     {
         var world = WorldTree.Build();
         var catalog = PlaneCatalog.LoadDefault();
-        var design = catalog.Players[Math.Clamp(PlaneNumber, 0, catalog.Players.Count - 1)];
+        var design = catalog.Players[Math.Clamp(options.PlaneNumber, 0, catalog.Players.Count - 1)];
         var anchor = world.Anchor(StartAnchor)!.Transform;
         var start = anchor.Position + anchor.Forward * 30f + new System.Numerics.Vector3(0, FlightTestScene.StandingHeight(design), 0);
         var (_, camera) = FlightTestScene.SpawnPilotedPlane(design, start, anchor.Rotation, farPlane: 40000f);
         camera.AddComponent<RealDTUpdate>();
-        camera.AddComponent<WeatherOnCamera>(w => w.World = world);
+        camera.AddComponent<WeatherOnCamera>(w => { w.World = world; w.PresetId = options.PresetId; });
     }
 }

@@ -8,6 +8,8 @@ namespace Skyward.Game.Scenes;
 public sealed class WeatherOnCamera : Component
 {
     public WorldTree? World;
+    /// <summary>The weather preset applied on the first frame.</summary>
+    public int PresetId;
     bool applied;
 
     protected override void OnAfterUpdates()
@@ -16,7 +18,7 @@ public sealed class WeatherOnCamera : Component
         World.Weather.OnCameraMove(cam);
         if (applied) return;
         applied = true;
-        World.Weather.ApplyPreset(WorldTourScene.PresetId);
+        World.Weather.ApplyPreset(PresetId);
         Log.Info($"weather: preset {World.Weather.crtPreset}");
     }
 }

@@ -18,17 +18,14 @@ public static class WorldTourScene
 {
     public const string Name = "world-tour";
 
-    /// <summary>The preset the next build applies (the command line's --preset).</summary>
-    public static int PresetId { get; set; }
-
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, SceneOptions options)
     {
         var world = WorldTree.Build();
         var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         cam.AddComponent<Camera>(c => { c.NearPlane = 1f; c.FarPlane = 40000f; c.FieldOfView = 60f; });
         cam.AddComponent<RealDTUpdate>();
         cam.AddComponent<TourCamera>();
-        cam.AddComponent<WeatherOnCamera>(w => w.World = world);
+        cam.AddComponent<WeatherOnCamera>(w => { w.World = world; w.PresetId = options.PresetId; });
     }
 }
 

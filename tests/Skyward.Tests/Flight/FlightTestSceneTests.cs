@@ -48,26 +48,21 @@ public class FreeFlightSceneTests
     {
         using var host = new HeadlessHost();
         host.Engine.AddSystem(new ScriptedInput());
-        FreeFlightScene.PlaneNumber = planeNumber;
-        try
-        {
-            host.Scenes.Register(FreeFlightScene.Name, FreeFlightScene.Build);
-            host.Scenes.Load(FreeFlightScene.Name);
-            host.StepSeconds(3f);
+        host.Scenes.Register(FreeFlightScene.Name, s => FreeFlightScene.Build(s, new SceneOptions(PlaneNumber: planeNumber)));
+        host.Scenes.Load(FreeFlightScene.Name);
+        host.StepSeconds(3f);
 
-            var plane = SceneObject.FindWithTag(FlightPlanes.PlayerTag)!;
-            var c = plane.GetComponent<AeroplaneController>()!;
-            var wheels = plane.GetComponentsInChildren<WheelCollider>();
-            var start = plane.Transform.Position;
-            Assert.All(wheels, w => Assert.True(w.IsGrounded, $"{w.Object.Name} is off the runway at the start"));
-            Assert.Equal(0f, c.Throttle);
+        var plane = SceneObject.FindWithTag(FlightPlanes.PlayerTag)!;
+        var c = plane.GetComponent<AeroplaneController>()!;
+        var wheels = plane.GetComponentsInChildren<WheelCollider>();
+        var start = plane.Transform.Position;
+        Assert.All(wheels, w => Assert.True(w.IsGrounded, $"{w.Object.Name} is off the runway at the start"));
+        Assert.Equal(0f, c.Throttle);
 
-            plane.GetComponent<AeroplaneUserControl4Axis>()!.ThrotleSlider!.Value = 1f;
-            Assert.True(host.StepUntil(() => wheels.All(w => !w.IsGrounded) && c.DistanceFromGround > 20f, 40f),
-                $"plane {planeNumber} still on the ground {Vector3.Distance(start, plane.Transform.Position):0} units down the runway");
-            Assert.True(Vector3.Distance(start, plane.Transform.Position) < 2600f, "needed more than the runway");
-        }
-        finally { FreeFlightScene.PlaneNumber = 0; }
+        plane.GetComponent<AeroplaneUserControl4Axis>()!.ThrotleSlider!.Value = 1f;
+        Assert.True(host.StepUntil(() => wheels.All(w => !w.IsGrounded) && c.DistanceFromGround > 20f, 40f),
+            $"plane {planeNumber} still on the ground {Vector3.Distance(start, plane.Transform.Position):0} units down the runway");
+        Assert.True(Vector3.Distance(start, plane.Transform.Position) < 2600f, "needed more than the runway");
     }
 
     [Fact]
@@ -76,7 +71,7 @@ public class FreeFlightSceneTests
         using var host = new HeadlessHost();
         var keys = new ScriptedInput();
         host.Engine.AddSystem(keys);
-        host.Scenes.Register(FreeFlightScene.Name, FreeFlightScene.Build);
+        host.Scenes.Register(FreeFlightScene.Name, s => FreeFlightScene.Build(s, new SceneOptions()));
         host.Scenes.Load(FreeFlightScene.Name);
         host.StepSeconds(1f);
         var plane = SceneObject.FindWithTag(FlightPlanes.PlayerTag)!;
