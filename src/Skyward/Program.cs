@@ -1,11 +1,12 @@
 using System.Globalization;
 using Skyward.Engine;
 using Skyward.Engine.Desktop.Hosting;
-using Skyward.Engine.Desktop.Showcase;
+using Skyward.Game.Showcase;
 using Skyward.Engine.Hosting;
 using Skyward.Engine.Scenes;
 using Skyward.Engine.Storage;
 using Skyward.Game.Scenes;
+using Skyward.Game.Shared;
 
 namespace Skyward;
 
@@ -161,6 +162,7 @@ public static class Program
         {
             // Disposing the host saves the preferences.
             using var host = new HeadlessHost(seed: null, preferences: prefs, dataFolder: dataDir);
+            GameBindings.Install(host.Engine);
             host.Scenes.Register(sceneName, build);
             host.Scenes.Load(sceneName);
             host.StepFrames(cl.Frames);
@@ -186,6 +188,7 @@ public static class Program
             VSync = !cl.NoVSync,
         });
         desktop.Open();
+        GameBindings.Install(engine);
         engine.Scenes.Register(sceneName, build);
         engine.Scenes.Load(sceneName);
         desktop.Run();

@@ -6,6 +6,7 @@ using Skyward.Engine.Input;
 using Skyward.Engine.Objects;
 using Skyward.Engine.Ui;
 using Skyward.Game.Flight;
+using Skyward.Game.Shared;
 
 namespace Skyward.Game.Scenes;
 
@@ -34,19 +35,19 @@ public sealed class CockpitControls
         InputSystem.Of(SkyEngine.Current).PointerDragDrivesAxes = false;
         var face = new Color(0.1f, 0.16f, 0.28f, 0.55f);
         var stick = UiKit.Joystick(canvas, "Joystick", Anchor.BottomRight, new Vector2(-60, 60), 240);
-        var yaw = UiKit.AxisControl(canvas, "Yaw", InputBindings.Horizontal, Anchor.Bottom, new Vector2(0, 30), new Vector2(300, 64));
+        var yaw = UiKit.AxisControl(canvas, "Yaw", GameBindings.Horizontal, Anchor.Bottom, new Vector2(0, 30), new Vector2(300, 64));
 
         // The lever runs 0 (hold the throttle) to 1 (open it at the full rate).
         var throttle = UiKit.Slider(canvas, "Throttle", Anchor.BottomLeft, new Vector2(60, 84), new Vector2(44, 250), 0f, 1f, 0f,
             new Color(0.98f, 0.72f, 0.2f), SliderDirection.BottomToTop);
-        throttle.DriveAxis = InputBindings.Throttle;
+        throttle.DriveAxis = GameBindings.Throttle;
         UiKit.Text(canvas, "Throttle caption", "THR", 20, Color.White, Anchor.BottomLeft, new Vector2(42, 24), new Vector2(80, 24)).Outline = true;
 
-        var air = UiKit.TouchButton(canvas, "AirBrakes", Sprites.Pause, face, Anchor.BottomLeft, new Vector2(140, 200), 96, buttonName: InputBindings.Fire1);
+        var air = UiKit.TouchButton(canvas, "AirBrakes", Sprites.Pause, face, Anchor.BottomLeft, new Vector2(140, 200), 96, buttonName: GameBindings.Fire1);
         UiKit.Text(canvas, "AirBrakes caption", "AIR BRAKE", 18, Color.White, Anchor.BottomLeft, new Vector2(120, 176), new Vector2(136, 22)).Outline = true;
         var brake = UiKit.TouchButton(canvas, "Brake", Sprites.Circle, new Color(0.75f, 0.16f, 0.14f, 0.7f), Anchor.BottomLeft, new Vector2(140, 70), 96,
-            axisName: InputBindings.Vertical, axisValue: BrakingThrottle);
-        brake.Shortcut = InputBindings.Brake;
+            axisName: GameBindings.Vertical, axisValue: BrakingThrottle);
+        brake.Shortcut = GameBindings.Brake;
         UiKit.Text(canvas, "Brake caption", "BRAKE", 18, Color.White, Anchor.BottomLeft, new Vector2(120, 46), new Vector2(136, 22)).Outline = true;
 
         var readout = UiKit.Text(canvas, "Readout", "", 26, Color.White, Anchor.TopLeft, new Vector2(20, -14), new Vector2(1000, 36), TextAlign.MiddleLeft);

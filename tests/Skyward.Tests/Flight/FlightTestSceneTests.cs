@@ -6,6 +6,7 @@ using Skyward.Engine.Physics;
 using Skyward.Engine.Ui;
 using Skyward.Game.Flight;
 using Skyward.Game.Scenes;
+using Skyward.Game.Shared;
 
 namespace Skyward.Tests.Flight;
 
@@ -71,6 +72,7 @@ public class FreeFlightSceneTests
         using var host = new HeadlessHost();
         var keys = new ScriptedInput();
         host.Engine.AddSystem(keys);
+        GameBindings.Install(host.Engine);
         host.Scenes.Register(FreeFlightScene.Name, s => FreeFlightScene.Build(s, new SceneOptions()));
         host.Scenes.Load(FreeFlightScene.Name);
         host.StepSeconds(1f);

@@ -10,6 +10,7 @@ using Skyward.Game.Flight;
 using Skyward.Game.Flight.Design;
 using Skyward.Game.Scenes;
 using Xunit.Abstractions;
+using Skyward.Game.Shared;
 
 namespace Skyward.Tests.Flight;
 
@@ -103,6 +104,7 @@ public class LandingTests(ITestOutputHelper output)
         public Approach(int planeNumber)
         {
             Host.Engine.AddSystem(Input);
+            GameBindings.Install(Host.Engine);
             RunwayFixture.BuildGround();
             Design = PlaneCatalog.LoadDefault().Players[planeNumber];
             Standing = RunwayFixture.Standing(Design);

@@ -3,6 +3,7 @@ using Skyward.Engine.Desktop.Input;
 using Skyward.Engine.Desktop.Ui;
 using Skyward.Engine.Hosting;
 using Skyward.Engine.Ui;
+using Skyward.Game.Showcase;
 
 namespace Skyward.Tests.Ui;
 
