@@ -3,7 +3,9 @@ using Skyward.Engine.Objects;
 using Skyward.Engine.Rendering;
 using Skyward.Engine.Scenes;
 using Skyward.Game.Flight.Design;
+using Skyward.Game.Flight;
 using Skyward.Game.Shared;
+using Skyward.Game.World;
 
 namespace Skyward.Game.Scenes;
 
@@ -22,8 +24,8 @@ public static class FreeFlightScene
         var catalog = PlaneCatalog.LoadDefault();
         var design = catalog.Players[Math.Clamp(options.PlaneNumber, 0, catalog.Players.Count - 1)];
         var anchor = world.Anchor(StartAnchor)!.Transform;
-        var start = anchor.Position + anchor.Forward * 30f + new System.Numerics.Vector3(0, FlightTestScene.StandingHeight(design), 0);
-        var (_, camera) = FlightTestScene.SpawnPilotedPlane(design, start, anchor.Rotation, farPlane: 40000f);
+        var start = anchor.Position + anchor.Forward * 30f + new System.Numerics.Vector3(0, PlaneSpawner.StartHeight(design), 0);
+        var (_, camera) = PlaneSpawner.SpawnPiloted(design, start, anchor.Rotation, farPlane: 40000f);
         camera.AddComponent<RealDTUpdate>();
         camera.AddComponent<WeatherOnCamera>(w => { w.World = world; w.PresetId = options.PresetId; });
     }

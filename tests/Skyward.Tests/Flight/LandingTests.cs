@@ -107,11 +107,11 @@ public class LandingTests(ITestOutputHelper output)
             GameBindings.Install(Host.Engine);
             RunwayFixture.BuildGround();
             Design = PlaneCatalog.LoadDefault().Players[planeNumber];
-            Standing = RunwayFixture.Standing(Design);
+            Standing = PlaneSpawner.StandingHeight(Design);
             float aimZ = RunwayFixture.Threshold + 250f;
             float speed = ApproachSpeed(Design);
             var start = new Vector3(0, Standing + ApproachHeight, RunwayFixture.Threshold - ApproachDistance);
-            Plane = RunwayFixture.Spawn(Design, start, Quaternion.Identity);
+            Plane = PlaneSpawner.Spawn(Design, start, Quaternion.Identity);
             Body = Plane.GetComponent<Rigidbody>()!;
             Controller = Plane.GetComponent<AeroplaneController>()!;
             Pilot = Plane.GetComponent<AeroplaneUserControl4Axis>()!;

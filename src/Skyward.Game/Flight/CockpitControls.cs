@@ -1,14 +1,12 @@
-using System.Globalization;
 using System.Numerics;
 using Skyward.Engine;
 using Skyward.Engine.Hosting;
 using Skyward.Engine.Input;
 using Skyward.Engine.Objects;
 using Skyward.Engine.Ui;
-using Skyward.Game.Flight;
 using Skyward.Game.Shared;
 
-namespace Skyward.Game.Scenes;
+namespace Skyward.Game.Flight;
 
 /// <summary>
 /// The on-screen cockpit of a flight: the joystick ("Mouse X", "Mouse Y"), the yaw control
@@ -62,21 +60,5 @@ public sealed class CockpitControls
         pilot.ThrotleSlider = Throttle;
         pilot.BrakeButton = Brake;
         Canvas.Object.AddComponent<FlightReadout>(r => { r.Plane = pilot.GetComponent<AeroplaneController>(); r.Line = Readout; });
-    }
-}
-
-/// <summary>One text line of flight readings: altitude, speed, throttle and engine power.</summary>
-public sealed class FlightReadout : Component
-{
-    public AeroplaneController? Plane;
-    public Text? Line;
-
-    public static string Format(AeroplaneController c) => string.Format(CultureInfo.InvariantCulture,
-        "ALT {0:0} ft   SPD {1:0} kn   THR {2:0}%   PWR {3:0.0}",
-        c.DistanceFromGround, c.Current_Velocity * 10f, c.Throttle * 100f, c.EnginePower);
-
-    protected override void OnAfterUpdates()
-    {
-        if (Plane is not null && Line is not null) Line.Value = Format(Plane);
     }
 }

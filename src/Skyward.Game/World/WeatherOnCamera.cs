@@ -2,7 +2,7 @@ using Skyward.Engine;
 using Skyward.Engine.Objects;
 using Skyward.Engine.Rendering;
 
-namespace Skyward.Game.Scenes;
+namespace Skyward.Game.World;
 
 /// <summary>Keeps the sky and the weather around the camera and applies the chosen preset once.</summary>
 public sealed class WeatherOnCamera : Component
