@@ -94,7 +94,7 @@ public sealed class DesktopHost : IDisposable
             last = now;
 
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            if (Raylib.IsKeyPressed(KeyboardKey.F3)) ColliderDebugDraw.Visible = !ColliderDebugDraw.Visible;
+            ColliderDebugDraw.HandleToggleKey();
 
             Engine.Step(dt);
             bool shoot = options.ScreenshotPath is not null && now >= options.ScreenshotAfterSeconds;
