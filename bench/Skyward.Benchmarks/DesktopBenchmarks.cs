@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Raylib_cs;
 using Skyward.Engine;
 using Skyward.Engine.Desktop.Hosting;
 using Skyward.Game.Showcase;

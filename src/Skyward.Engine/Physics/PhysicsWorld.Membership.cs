@@ -1,12 +1,9 @@
 using System.Numerics;
-using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using Skyward.Engine.Hosting;
 using Skyward.Engine.Objects;
-using Skyward.Engine.Scenes;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace Skyward.Engine.Physics;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Skyward.Engine.Input;
 using Skyward.Engine.Objects;
 

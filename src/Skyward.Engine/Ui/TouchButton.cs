@@ -1,6 +1,4 @@
-using System.Numerics;
 using Skyward.Engine.Input;
-using Skyward.Engine.Objects;
 
 namespace Skyward.Engine.Ui;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Skyward.Engine.Objects;
 
 namespace Skyward.Engine.Ui;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Skyward.Engine;
 using Skyward.Engine.Hosting;
 using Skyward.Engine.Input;
-using Skyward.Engine.Objects;
 using Skyward.Engine.Ui;
 using Skyward.Game.Shared;
 

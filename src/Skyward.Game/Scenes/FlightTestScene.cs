@@ -5,7 +5,6 @@ using Skyward.Engine.Objects;
 using Skyward.Engine.Physics;
 using Skyward.Engine.Rendering;
 using Skyward.Engine.Scenes;
-using Skyward.Engine.Timing;
 using Skyward.Engine.Ui;
 using Skyward.Game.Flight;
 using Skyward.Game.Flight.Design;

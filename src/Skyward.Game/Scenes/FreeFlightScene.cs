@@ -1,4 +1,3 @@
-using Skyward.Engine;
 using Skyward.Engine.Objects;
 using Skyward.Engine.Rendering;
 using Skyward.Engine.Scenes;

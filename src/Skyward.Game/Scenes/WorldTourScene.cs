@@ -1,10 +1,8 @@
-using System.Numerics;
 using Skyward.Engine;
 using Skyward.Engine.Maths;
 using Skyward.Engine.Objects;
 using Skyward.Engine.Rendering;
 using Skyward.Engine.Scenes;
-using Skyward.Engine.Timing;
 using Skyward.Game.Shared;
 using Skyward.Game.World;
 

@@ -1,11 +1,9 @@
 using System.Numerics;
 using Skyward.Engine;
-using Skyward.Engine.Audio;
 using Skyward.Engine.Maths;
 using Skyward.Engine.Objects;
 using Skyward.Engine.Rendering;
 using Skyward.Engine.Scenes;
-using Skyward.Engine.Timing;
 
 namespace Skyward.Game.Showcase;
 

@@ -5,7 +5,6 @@ using Skyward.Engine.Maths;
 using Skyward.Engine.Objects;
 using Skyward.Engine.Rendering;
 using Skyward.Engine.Scenes;
-using Skyward.Engine.Timing;
 using Skyward.Game.Shared.Sounds;
 
 namespace Skyward.Game.Showcase;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Skyward.Engine;
 using Skyward.Engine.Audio;
 using Skyward.Engine.Objects;
 using Skyward.Engine.Scenes;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Skyward.Engine;
-using Skyward.Engine.Audio;
 using Skyward.Engine.Maths;
 using Skyward.Engine.Objects;
 using Skyward.Engine.Rendering;

@@ -2,7 +2,6 @@ using Skyward.Engine.Hosting;
 using Skyward.Engine.Objects;
 using Skyward.Engine.Rendering;
 using Skyward.Engine.Scenes;
-using Xunit;
 
 namespace Skyward.Tests.Engine;
 

@@ -8,7 +8,6 @@ using Skyward.Engine.Timing;
 using Skyward.Engine.Ui;
 using Skyward.Game.Flight;
 using Skyward.Game.Flight.Design;
-using Skyward.Game.Scenes;
 using Xunit.Abstractions;
 using Skyward.Game.Shared;
 

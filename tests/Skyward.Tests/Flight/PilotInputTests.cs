@@ -6,7 +6,6 @@ using Skyward.Engine.Objects;
 using Skyward.Engine.Physics;
 using Skyward.Engine.Ui;
 using Skyward.Game.Flight;
-using Skyward.Game.Scenes;
 using EngineInput = Skyward.Engine.Input.Input;
 using Skyward.Game.Shared;
 

@@ -5,7 +5,6 @@ using Skyward.Engine.Objects;
 using Skyward.Engine.Physics;
 using Skyward.Game.Flight;
 using Skyward.Game.Flight.Design;
-using Skyward.Game.Scenes;
 
 namespace Skyward.Tests.Flight;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Skyward.Engine;
 using Skyward.Engine.Animation;
 using Skyward.Engine.Objects;
-using Skyward.Engine.Timing;
 using Skyward.Engine.Ui;
 using Skyward.Game.Shared.Art;
 

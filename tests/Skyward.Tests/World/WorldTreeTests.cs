@@ -1,7 +1,6 @@
 using System.Numerics;
 using Skyward.Engine.Hosting;
 using Skyward.Engine.Rendering;
-using Skyward.Game.Scenes;
 using Skyward.Game.World;
 using Skyward.Game.World.Geometry;
 using EnginePhysics = Skyward.Engine.Physics.Physics;
