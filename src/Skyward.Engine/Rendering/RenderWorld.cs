@@ -62,14 +62,3 @@ public sealed class RenderWorld : IFrameSystem
         foreach (var cam in cameras) cam.MeasureVelocity(dt);
     }
 }
-
-/// <summary>The ambient light and fog of the running engine, for game code.</summary>
-public static class RenderSettings
-{
-    static RenderWorld W => RenderWorld.Current;
-    public static Color AmbientLight { get => W.AmbientLight; set => W.AmbientLight = value; }
-    public static bool Fog { get => W.FogEnabled; set => W.FogEnabled = value; }
-    public static Color FogColor { get => W.FogColor; set => W.FogColor = value; }
-    public static float FogStartDistance { get => W.FogStart; set => W.FogStart = value; }
-    public static float FogEndDistance { get => W.FogEnd; set => W.FogEnd = value; }
-}
