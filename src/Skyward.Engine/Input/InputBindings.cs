@@ -25,12 +25,12 @@ public sealed record Binding(string Name, BindingSource Source)
 /// <summary>
 /// The table of bindings an engine reads. It starts empty: the game fills it with its names and
 /// keys (a remapping screen edits <see cref="All"/> or hands <see cref="InputSystem.Bindings"/> a
-/// new table). The names here are the ones the engine itself reads: the joystick's default axes,
-/// back, pause and the focused button's press.
+/// new table). The names here are the ones the engine itself reads: the axes its joystick and
+/// mouse steering drive by default, back, pause and the focused button's press.
 /// </summary>
 public sealed class InputBindings
 {
-    public const string MouseX = "Mouse X", MouseY = "Mouse Y";
+    public const string MouseX = "Mouse X", MouseY = "Mouse Y", Horizontal = "Horizontal";
     public const string Cancel = "Cancel", Pause = "Pause", Submit = "Submit";
 
     public List<Binding> All { get; } = new();

@@ -6,9 +6,9 @@ namespace Skyward.Game.Shared;
 /// <summary>The game's named axes and buttons and the keys and pad controls that drive them.</summary>
 public static class GameBindings
 {
-    public const string MouseX = InputBindings.MouseX, MouseY = InputBindings.MouseY;
-    public const string Horizontal = "Horizontal", Vertical = "Vertical", Throttle = "Throttle";
-    public const string Fire1 = "Fire1", Brake = "Brake", Boost = "Boost";
+    public const string MouseX = InputBindings.MouseX, MouseY = InputBindings.MouseY, Horizontal = InputBindings.Horizontal;
+    public const string Vertical = "Vertical", Throttle = "Throttle";
+    public const string Fire1 = "Fire1", Brake = "Brake", Boost = "Boost", Camera = "Camera";
     public const string Cancel = InputBindings.Cancel, Pause = InputBindings.Pause, Submit = InputBindings.Submit;
 
     /// <summary>Hands the engine the game's table; the composition does it once at the start.</summary>
@@ -51,6 +51,8 @@ public static class GameBindings
             new Binding(Pause, k) { Positive = Key.P },
             new Binding(Pause, p) { PadPositive = PadButton.Start },
             new Binding(Submit, k) { Positive = Key.Enter },
+            new Binding(Camera, k) { Positive = Key.C },
+            new Binding(Camera, p) { PadPositive = PadButton.North },
         ]);
         return b;
     }
