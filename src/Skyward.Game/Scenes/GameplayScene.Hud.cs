@@ -7,6 +7,7 @@ using Skyward.Engine.Objects;
 using Skyward.Engine.Scenes;
 using Skyward.Engine.Timing;
 using Skyward.Engine.Ui;
+using Skyward.Game.Flight;
 using Skyward.Game.Frontend;
 using Skyward.Game.Session;
 

@@ -5,6 +5,7 @@ using Skyward.Engine.Objects;
 using Skyward.Engine.Physics;
 using Skyward.Engine.Rendering;
 using Skyward.Engine.Scenes;
+using Skyward.Game.Flight;
 using Skyward.Game.Flight.Ai;
 using Skyward.Game.Flight.Cameras;
 using Skyward.Game.Flight.Design;
@@ -43,7 +44,7 @@ public static partial class GameplayScene
             o.AddComponent<WaypointProgressTracker>();
         }
         int planeNumber = Math.Clamp(SkyEngine.Current.Preferences.GetInt("CurrentPlane"), 0, players.Length - 1);
-        float standing = FlightTestScene.StandingHeight(catalog.Players[planeNumber]);
+        float standing = PlaneSpawner.StartHeight(catalog.Players[planeNumber]);
 
         var rig = ChaseRig.Build(null, 18f, farPlane: 40000f);
         var rigRoot = rig.Object;

@@ -7,6 +7,7 @@ using Skyward.Engine.Rendering;
 using Skyward.Engine.Scenes;
 using Skyward.Engine.Ui;
 using Skyward.Game.Frontend;
+using Skyward.Game.Shared;
 
 namespace Skyward.Game.Scenes;
 
@@ -35,7 +36,7 @@ public static class GarageScene
         play.Shortcut = InputBindings.Submit;
         var free = UiKit.Button(canvas, "FreeRide", "FREE RIDE", new Color(0.2f, 0.35f, 0.6f), Anchor.Center, new Vector2(0, -60), new Vector2(360, 80),
             () => Open(level, freeRide: true));
-        free.Shortcut = InputBindings.Fire1;
+        free.Shortcut = GameBindings.Fire1;
     }
 
     /// <summary>Stores the choice and loads the flight scene, as a level button does.</summary>

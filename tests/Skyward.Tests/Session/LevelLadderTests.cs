@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyward.Engine.Physics;
+using Skyward.Game.Flight;
 using Skyward.Game.Scenes;
 using Skyward.Game.Session;
 using Skyward.Game.Session.Levels;
@@ -62,7 +63,7 @@ public class LevelLadderTests(ITestOutputHelper output)
         f.Gm.aeroplaneController!.Throttle = 0f;
         f.Gm.aeroplaneController.EnginePower = 0f;
         f.Gm.aeroplaneController.PlayLoweredWheelAnim();
-        float standing = FlightTestScene.StandingHeight(Skyward.Game.Flight.Design.PlaneCatalog.LoadDefault().Players[0]);
+        float standing = PlaneSpawner.StartHeight(Skyward.Game.Flight.Design.PlaneCatalog.LoadDefault().Players[0]);
         for (int k = 0; k < design.Points.Count; k++)
         {
             var p = design.Points[k];
