@@ -168,8 +168,9 @@ public static partial class GameplayScene
         UiKit.Text(failed, "Caption", "TRY AGAIN", 40, Color.White, Anchor.Top, new Vector2(0, -60), new Vector2(500, 60));
         ResultButtons(failed, first: ("RESTART", InputBindings.Submit, () => LeaveResults(GameScenes.Gameplay)));
 
+        // The clock, the points and the race display go with the panels too, so the results stand alone.
         ui.Panels.AddRange([ui.LevelDescriptionPanel, ui.WarningPanelBg, ui.MissionCompleteImage, ui.LevelCompletePanel, ui.LevelFailedPanel,
-            ui.TitleObjectBg, ui.TotalCoinsBg]);
+            ui.TitleObjectBg, ui.TotalCoinsBg, ui.TimerObject, ui.MissionDescriptionObject, ui.raceMissionData]);
     }
 
     static Text Caption(SceneObject parent, string value, float size)

@@ -1,4 +1,5 @@
 using Skyward.Engine.Maths;
+using Skyward.Game.Scenes;
 using Skyward.Game.Session;
 
 namespace Skyward.Tests.Session;
@@ -135,5 +136,31 @@ public class MissionOutcomeTests
             // Each splash still shows.
             Assert.NotNull(water.temp);
         }
+    }
+}
+
+public class SessionLoopTests
+{
+    [Fact]
+    public void From_the_results_to_the_menu_and_into_the_next_flight_the_kept_panels_serve_again()
+    {
+        using var f = new SessionFixture(SessionFixture.Points).Go();
+        var panels = f.Ui.FlightPanels;
+        f.Gm.DestroyPlane(false);
+        Assert.True(f.Host.StepUntil(() => f.Ui.LevelFailedPanel!.ActiveSelf, 10f));
+
+        GameplayScene.LeaveResults(GameScenes.Garage);
+        f.Host.StepFrames(3);
+        Assert.Equal(GameScenes.Garage, f.Host.Scenes.Active.Name);
+        Assert.Equal((1f, false), (f.Host.Engine.Clock.TimeScale, Skyward.Engine.Audio.AudioListener.Pause));
+        Assert.False(panels!.ActiveSelf);
+
+        GarageScene.Open(SessionFixture.Race, freeRide: false);
+        f.Go();
+        Assert.Same(panels, f.Ui.FlightPanels);
+        Assert.True(panels.ActiveSelf);
+        Assert.True(f.Gm.isRaceMission);
+        Assert.False(f.Gm.IsOutcomeStarted);
+        Assert.Equal(3, f.Ui.CheckPointsIndicators.Count);
     }
 }
