@@ -3,6 +3,7 @@ using Skyward.Engine.Desktop.Hosting;
 using Skyward.Engine.Hosting;
 using Skyward.Engine.Input;
 using Skyward.Engine.Scenes;
+using Skyward.Game.Flight;
 using Skyward.Game.Scenes;
 
 namespace Skyward.Benchmarks;
@@ -39,9 +40,8 @@ public sealed class AllocationBenchmark : IBenchmark
         // --window draws every frame too (needs a display).
         bool drawn = args.Contains("--window");
         foreach (var (label, build, preset) in new (string, Action<Scene>, int)[]
-                 { ("free flight", FreeFlightScene.BuildInAir, 0), ("world tour, clear", WorldTourScene.Build, 0), ("world tour, storm", WorldTourScene.Build, 6) })
+                 { ("free flight", s => FreeFlightScene.BuildInAir(s, new SceneOptions()), 0), ("world tour, clear", s => WorldTourScene.Build(s, new SceneOptions(PresetId: 0)), 0), ("world tour, storm", s => WorldTourScene.Build(s, new SceneOptions(PresetId: 6)), 6) })
         {
-            WorldTourScene.PresetId = preset;
             using var sampler = new Sampler();
             using var host = new HeadlessHost();
             using var window = drawn ? new DesktopHost(host.Engine, new DesktopOptions { Width = 640, Height = 360, VSync = false, CapFrameRate = false, Sound = false }) : null;

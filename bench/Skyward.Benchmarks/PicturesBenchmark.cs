@@ -28,10 +28,9 @@ public sealed class PicturesBenchmark : IBenchmark
             foreach (int quality in new[] { 3, 0 })
             {
                 int p = preset;
-                Shoot(host, Path.Combine(dir, $"tour-p{preset}-q{quality}.png"), s => { WorldTourScene.PresetId = p; WorldTourScene.Build(s); }, quality, frames: 240);
+                Shoot(host, Path.Combine(dir, $"tour-p{preset}-q{quality}.png"), s => WorldTourScene.Build(s, new SceneOptions(PresetId: p)), quality, frames: 240);
             }
-        FreeFlightScene.PlaneNumber = 0;
-        Shoot(host, Path.Combine(dir, "free-flight-q3.png"), FreeFlightScene.BuildInAir, 3, frames: 120);
+        Shoot(host, Path.Combine(dir, "free-flight-q3.png"), s => FreeFlightScene.BuildInAir(s, new SceneOptions()), 3, frames: 120);
         Console.WriteLine($"pictures written to {Path.GetFullPath(dir)}");
     }
 

@@ -6,6 +6,7 @@ using Skyward.Engine.Objects;
 using Skyward.Engine.Input;
 using Skyward.Engine.Rendering;
 using Skyward.Engine.Ui.Navigation;
+using Skyward.Game.Flight;
 using Skyward.Game.Scenes;
 
 namespace Skyward.Tests.Desktop;
@@ -57,7 +58,7 @@ public class DrawingTests
         using var host = new DesktopHost(engine, new DesktopOptions { Width = 320, Height = 180, VSync = false, CapFrameRate = false, Sound = false });
         host.Open();
         engine.AddSystem(new ScriptedInput());
-        engine.Scenes.Register(FreeFlightScene.AirName, FreeFlightScene.BuildInAir);
+        engine.Scenes.Register(FreeFlightScene.AirName, s => FreeFlightScene.BuildInAir(s, new SceneOptions()));
         engine.Scenes.Load(FreeFlightScene.AirName);
         // The texts whose figures change every frame make a string each; they are left out here.
         if (SceneObject.FindComponent<FlightReadout>() is { } readout) readout.Enabled = false;

@@ -3,6 +3,7 @@ using Skyward.Engine.Input;
 using Skyward.Engine.Objects;
 using Skyward.Engine.Scenes;
 using Skyward.Engine.Ui.Navigation;
+using Skyward.Game.Flight;
 using Skyward.Game.Scenes;
 
 namespace Skyward.Tests.Performance;
@@ -23,7 +24,7 @@ public class AllocationTests
 
     public static TheoryData<string> Flights => new() { FreeFlightScene.AirName, WorldTourScene.Name };
 
-    static Action<Scene> Builder(string name) => name == WorldTourScene.Name ? WorldTourScene.Build : FreeFlightScene.BuildInAir;
+    static Action<Scene> Builder(string name) => name == WorldTourScene.Name ? s => WorldTourScene.Build(s, new SceneOptions()) : s => FreeFlightScene.BuildInAir(s, new SceneOptions());
 
     [Theory]
     [MemberData(nameof(Flights))]
