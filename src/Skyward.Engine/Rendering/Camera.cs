@@ -38,8 +38,13 @@ public sealed class Camera : Component
     {
         get
         {
-            foreach (var c in AllEnabled)
+            // By index: asked many times a frame, and foreach over the read-only list boxes its enumerator.
+            var all = AllEnabled;
+            for (int i = 0; i < all.Count; i++)
+            {
+                var c = all[i];
                 if (c.Object.CompareTag(MainCameraTag) && !c.IsDestroyed && c.Object.Scene is not null) return c;
+            }
             return null;
         }
     }
