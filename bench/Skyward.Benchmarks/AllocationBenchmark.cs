@@ -5,6 +5,8 @@ using Skyward.Engine.Input;
 using Skyward.Engine.Scenes;
 using Skyward.Game.Flight;
 using Skyward.Game.Scenes;
+using Skyward.Game.Session;
+using Skyward.Game.Shared;
 
 namespace Skyward.Benchmarks;
 
@@ -40,15 +42,19 @@ public sealed class AllocationBenchmark : IBenchmark
         // --window draws every frame too (needs a display).
         bool drawn = args.Contains("--window");
         foreach (var (label, build, preset) in new (string, Action<Scene>, int)[]
-                 { ("free flight", s => FreeFlightScene.BuildInAir(s, new SceneOptions()), 0), ("world tour, clear", s => WorldTourScene.Build(s, new SceneOptions(PresetId: 0)), 0), ("world tour, storm", s => WorldTourScene.Build(s, new SceneOptions(PresetId: 6)), 6) })
+                 { ("free flight", s => FreeFlightScene.BuildInAir(s, new SceneOptions()), 0), ("world tour, clear", s => WorldTourScene.Build(s, new SceneOptions(PresetId: 0)), 0), ("world tour, storm", s => WorldTourScene.Build(s, new SceneOptions(PresetId: 6)), 6), ("gameplay", _ => { }, 0) })
         {
             using var sampler = new Sampler();
             using var host = new HeadlessHost();
             using var window = drawn ? new DesktopHost(host.Engine, new DesktopOptions { Width = 640, Height = 360, VSync = false, CapFrameRate = false, Sound = false }) : null;
             window?.Open();
             host.Engine.AddSystem(new ScriptedInput());
-            host.Scenes.Register("s", build);
-            host.Scenes.Load("s");
+            if (label == "gameplay") OpenFlight(host);
+            else
+            {
+                host.Scenes.Register("s", build);
+                host.Scenes.Load("s");
+            }
             for (int i = 0; i < 360; i++) { host.Step(); window?.DrawFrame(); }
             // Free flight's readout is a new text whenever a figure changes: left out to see the rest.
             if (Engine.Objects.SceneObject.FindComponent<FlightReadout>() is { } readout && args.Contains("--no-readout")) readout.Enabled = false;
@@ -61,5 +67,23 @@ public sealed class AllocationBenchmark : IBenchmark
             Console.WriteLine($"{label}{(drawn ? ", drawn in a window" : "")}: {(double)bytes / frames:0.0} bytes per frame; sampled: " +
                 string.Join(", ", sampler.Types.OrderByDescending(kv => kv.Value).Select(kv => $"{kv.Key} x{kv.Value}")));
         }
+    }
+
+    /// <summary>Level 0 live: the briefing skipped to Go, then full throttle.</summary>
+    static void OpenFlight(HeadlessHost host)
+    {
+        GameBindings.Install(host.Engine);
+        var store = host.Engine.Preferences;
+        store.SetInt("IsNewUser", 1);
+        store.SetInt("CurrentLevelNumber", 0);
+        store.SetInt("TotalLevelCleared", 1);
+        GameScenes.Register(host.Scenes, first: GameScenes.Gameplay);
+        host.Scenes.Load(0);
+        host.StepUntil(() => GameManager.Instance is { IsStartUpDone: true }, 20f);
+        GameManager.Instance!.AfterLevelDescription();
+        host.Step();
+        GameManager.Instance.UI?.GoButton?.GetComponent<Engine.Ui.Button>()?.Press();
+        host.StepUntil(() => GameManager.Instance.isGameStart, 10f);
+        if (GameManager.Instance.CurrentPlane?.GetComponent<AeroplaneUserControl4Axis>()?.ThrotleSlider is { } lever) lever.Value = 1f;
     }
 }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Skyward.Engine.Desktop.Hosting;
 using Skyward.Engine.Hosting;
 using Skyward.Engine.Rendering;
+using Skyward.Game.Flight;
 using Skyward.Game.Scenes;
 using Skyward.Game.Shared;
 using Skyward.Game.Session;
@@ -11,8 +12,8 @@ namespace Skyward.Benchmarks;
 /// <summary>
 /// The real flight scene in a 1280 × 720 window: the game opens on a level's flight (startup
 /// scene, loading, briefing), Go is pressed, and the live flight is measured at each quality level.
-/// <c>--gameplay-level N</c> picks the level (default 0). The plane flies on as the level starts it;
-/// there is no scripted route yet.
+/// <c>--gameplay-level N</c> picks the level (default 0). The route is simple: full throttle and
+/// hands off, measured from 6 s after Go.
 /// </summary>
 public sealed class GameplayBenchmark : IBenchmark
 {
@@ -51,7 +52,12 @@ public sealed class GameplayBenchmark : IBenchmark
             RenderWorld.Of(engine).Graphics.SetQualityLevel(quality);
             host.DrawFrame();
             var gm = GameManager.Instance;
-            if (gm is { IsStartUpDone: true } && double.IsNaN(started)) started = clock.Elapsed.TotalSeconds;
+            if (gm is { IsStartUpDone: true } && double.IsNaN(started))
+            {
+                started = clock.Elapsed.TotalSeconds;
+                // The player would read the briefing; the benchmark skips its text to the Go button.
+                gm.AfterLevelDescription();
+            }
             if (gm?.UI?.GoButton is { ActiveSelf: true } go && !gm.isGameStart) go.GetComponent<Engine.Ui.Button>()?.Press();
             if (gm is { isGameStart: true }) live = clock.Elapsed.TotalSeconds;
         }
@@ -61,7 +67,9 @@ public sealed class GameplayBenchmark : IBenchmark
             Console.WriteLine($"gameplay, level {level}: the flight did not go live in 20 s (scene {engine.Scenes.Active?.Name}, flight controller {(g is null ? "absent" : g.IsStartUpDone ? "started" : "starting")}, Go {(g?.UI?.GoButton?.ActiveSelf == true ? "shown" : "not shown")}); measuring the scene as it stands");
             if (g is null) return;
         }
-        var figures = WindowRun.Measure(engine, host, 10f);
+        // The route: full throttle, hands off; the plane rolls, lifts off and climbs out over the airport.
+        if (GameManager.Instance?.CurrentPlane?.GetComponent<AeroplaneUserControl4Axis>()?.ThrotleSlider is { } lever) lever.Value = 1f;
+        var figures = WindowRun.Measure(engine, host, 10f, warmUp: 6f);
         var passes = new PassTimer();
         WindowRun.Measure(engine, host, 3f, warmUp: 0.2f, passes);
         Console.WriteLine($"gameplay, level {level}, quality {GraphicsSettings.Levels[quality].Name,-6} {figures}   start-up done {started:0.00} s, live (Go pressed at once) {(double.IsNaN(live) ? "no" : $"{live:0.00} s")}");

@@ -1,5 +1,6 @@
 using Skyward.Engine;
 using Skyward.Engine.Timing;
+using Skyward.Engine.Ui;
 using EngineInput = Skyward.Engine.Input.Input;
 
 namespace Skyward.Game.Session;
@@ -18,7 +19,7 @@ public sealed partial class GameManager
         if (!claimed) return;
         if (weatherManager is not null && MainCamera is not null) weatherManager.OnCameraMove(MainCamera);
         if (aeroplaneController is not null && UI?.SpeedText is { } speed)
-            speed.Value = (int)(aeroplaneController.Current_Velocity * 10f) + " kn";
+            speed.Value = SpeedTexts.Of((int)(aeroplaneController.Current_Velocity * 10f));
 
         if (isGameStart)
         {
@@ -60,9 +61,20 @@ public sealed partial class GameManager
     void ShowMissionReadouts()
     {
         var ui = UI;
-        if (ui?.TimerText is { } timer) timer.Value = FormatTimer(activeGivenTime);
-        if (ui?.MissionDescriptionText is { } points) points.Value = remainingObjectCollect + " / " + activeTotalObjectCollect;
+        if (ui?.TimerText is { } timer) timer.Value = activeGivenTime >= 0f ? TimerTexts.Of((int)activeGivenTime) : FormatTimer(activeGivenTime);
+        if (ui?.MissionDescriptionText is { } points
+            && ((remainingObjectCollect, activeTotalObjectCollect) != pointsShown || !ReferenceEquals(points.Value, pointsText)))
+        {
+            pointsShown = (remainingObjectCollect, activeTotalObjectCollect);
+            points.Value = pointsText = remainingObjectCollect + " / " + activeTotalObjectCollect;
+        }
     }
+
+    // The readouts change every frame or every second: their texts are made once each, not every frame.
+    static readonly CachedTexts SpeedTexts = new(v => v + " kn", 8192);
+    static readonly CachedTexts TimerTexts = new(t => FormatTimer(t), 6 * 3600);
+    (int, int) pointsShown = (-1, -1);
+    string? pointsText;
 
     /// <summary>The whole race length: the last cumulative distance of the level's circuit.</summary>
     float CircuitLength => CurrentLevel?.waypointCircuit is { distances.Length: > 0 } c ? c.distances[^1] : float.PositiveInfinity;
