@@ -135,10 +135,12 @@ public sealed class DesktopHost : IDisposable
     public void DrawFrame(string? screenshotPath = null)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        Renderer.DrawScene(Engine, w, h, drawDebug ??= DrawDebug);
+        bool straight = Renderer.DrawsStraightToWindow(Engine, w, h);
+        if (!straight) Renderer.DrawScene(Engine, w, h, drawDebug ??= DrawDebug);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
-        Renderer.Present(Engine, w, h);
+        if (straight) Renderer.DrawScene(Engine, w, h, drawDebug ??= DrawDebug);
+        else Renderer.Present(Engine, w, h);
         Renderer.Probe?.Stage("interface");
         Interface.Draw(Engine, w, h);
         if (screenshotPath is not null)

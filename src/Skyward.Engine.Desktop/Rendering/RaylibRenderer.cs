@@ -94,17 +94,31 @@ public sealed unsafe class RaylibRenderer : IDisposable
         particleMaterial = Raylib.LoadMaterialDefault();
     }
 
-    /// <summary>Draws the scene into the render target of the graphics settings' size and returns it.</summary>
+    /// <summary>
+    /// True when the scene goes straight into the window: drawn at the window's size with no edge
+    /// smoothing, a target would only be copied across unchanged. The host then draws the scene
+    /// between the window's begin and end of drawing.
+    /// </summary>
+    public bool DrawsStraightToWindow(SkyEngine engine, int windowWidth, int windowHeight)
+    {
+        var g = RenderWorld.Of(engine).Graphics;
+        return !g.Quality.AntiAliasing && g.ResolveRenderSize(windowWidth, windowHeight) == (windowWidth, windowHeight);
+    }
+
+    bool drewStraight;
+
+    /// <summary>Draws the scene into the render target of the graphics settings' size (or straight into the window) and returns the target.</summary>
     public RenderTexture2D DrawScene(SkyEngine engine, int windowWidth, int windowHeight, Action<Camera3D>? inside3D = null)
     {
         Load();
         var world = RenderWorld.Of(engine);
         var (w, h) = world.Graphics.ResolveRenderSize(windowWidth, windowHeight);
-        EnsureTarget(w, h);
+        drewStraight = DrawsStraightToWindow(engine, windowWidth, windowHeight);
+        if (!drewStraight) EnsureTarget(w, h);
 
         var cam = Camera.Main ?? (Camera.AllEnabled.Count > 0 ? Camera.AllEnabled[0] : null);
         Probe?.Stage("clear");
-        Raylib.BeginTextureMode(target);
+        if (!drewStraight) Raylib.BeginTextureMode(target);
         DrawCalls = 0;
         ParticlesDrawn = 0;
         ParticleDrawCalls = 0;
@@ -112,7 +126,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (cam is null)
         {
             Raylib.ClearBackground(RlColor.Black);
-            Raylib.EndTextureMode();
+            if (!drewStraight) Raylib.EndTextureMode();
             return target;
         }
         // The camera sees the window's shape even when the target has another.
@@ -152,13 +166,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Raylib.EndBlendMode();
 
         Raylib.EndMode3D();
-        Raylib.EndTextureMode();
+        if (!drewStraight) Raylib.EndTextureMode();
         return target;
     }
 
     /// <summary>Draws the scene target over the whole window, smoothed when the quality level asks.</summary>
     public void Present(SkyEngine engine, int windowWidth, int windowHeight)
     {
+        if (drewStraight) return;
         Probe?.Stage("present");
         var q = RenderWorld.Of(engine).Graphics.Quality;
         var src = new Rectangle(0, 0, targetW, -targetH);
