@@ -4,6 +4,7 @@ using Skyward.Engine.Input;
 using Skyward.Engine.Objects;
 using Skyward.Engine.Rendering;
 using Skyward.Game.Flight.Cameras;
+using Skyward.Game.Shared;
 
 namespace Skyward.Tests.Flight;
 
@@ -15,7 +16,11 @@ public class MenuCameraTests
         public readonly ScriptedInput Input = new();
         public readonly SceneObject Plane = new("plane");
 
-        public Fixture() => Host.Engine.AddSystem(Input);
+        public Fixture()
+        {
+            Host.Engine.AddSystem(Input);
+            GameBindings.Install(Host.Engine);
+        }
 
         public T Camera<T>(Action<T>? set = null) where T : CameraDefault, new()
         {
