@@ -17,7 +17,8 @@ public sealed class BackgroundQueue<T> : IDisposable
     {
         channel = Channel.CreateBounded<T>(new BoundedChannelOptions(capacity)
         {
-            FullMode = BoundedChannelFullMode.DropWrite,
+            // With Wait, TryWrite says no when full, so the drop is counted here.
+            FullMode = BoundedChannelFullMode.Wait,
             SingleReader = true,
         });
         worker = Task.Run(() => work(channel.Reader));
