@@ -46,7 +46,10 @@ public sealed class MainMenuManagerScript : Component
             copy.Object.SetActive(false);
             AllAeroplane.Add(copy);
         }
-        CurrentAeroplaneProperties = AllAeroplane[UIManager.CurrentPlane];
+        // The model on display is the plane the start makes current below (the owned one last
+        // chosen), not a locked plane merely looked at before the game was closed: that one would
+        // stand in the garage over the other plane's next button and be flown as the other.
+        CurrentAeroplaneProperties = AllAeroplane[UIManager.CurrentSelectedPlane];
         CurrentAeroplaneProperties.Object.SetActive(true);
         PointGarageCamera(CurrentAeroplaneProperties);
 
