@@ -7,6 +7,7 @@ using Skyward.Engine.Scenes;
 using Skyward.Engine.Storage;
 using Skyward.Game.Flight.Design;
 using Skyward.Game.Scenes;
+using Skyward.Game.Services;
 using Skyward.Game.Shared;
 using Skyward.Game.World;
 
@@ -29,6 +30,8 @@ public sealed class CommandLine
     public int Plane { get; set; }
     public int Controls { get; set; }
     public string View { get; set; } = "chase";
+    public string? AnalyticsUrl { get; set; }
+    public StorePages Store { get; set; } = StorePages.Default;
     /// <summary>Whether --preset or --plane was given; only then are they checked against the content.</summary>
     public bool PresetGiven { get; private set; }
     public bool PlaneGiven { get; private set; }
@@ -51,6 +54,10 @@ public sealed class CommandLine
           --plane N             plane number for free flight (default 0, the trainer)
           --controls N          free flight's controls: 0 the on-screen joystick (default), 1 mouse steering
           --view NAME           free flight's first camera view: chase (default), wheels or orbit
+          --analytics-url URL   also post analytics events to this http(s) collector
+          --store-host URL      the store the rate and more-games buttons open (default https://play.google.com)
+          --game-id ID          the game's listing in that store
+          --publisher-id N      the publisher's developer-account number in that store
         """;
 
     /// <summary>Parses the arguments; returns an error message or null.</summary>
@@ -115,6 +122,14 @@ public sealed class CommandLine
                     cl.View = v;
                     break;
                 }
+                case "--analytics-url":
+                    cl.AnalyticsUrl = Next();
+                    if (!Uri.TryCreate(cl.AnalyticsUrl, UriKind.Absolute, out var collector) || (collector.Scheme != Uri.UriSchemeHttp && collector.Scheme != Uri.UriSchemeHttps))
+                        return "--analytics-url needs an http or https address";
+                    break;
+                case "--store-host": cl.Store = cl.Store with { Host = Next() ?? "" }; if (cl.Store.Problem() is { } hostProblem) return "--store-host: " + hostProblem; break;
+                case "--game-id": cl.Store = cl.Store with { GameId = Next() ?? "" }; if (cl.Store.Problem() is { } idProblem) return "--game-id: " + idProblem; break;
+                case "--publisher-id": cl.Store = cl.Store with { PublisherId = Next() ?? "" }; if (cl.Store.Problem() is { } numberProblem) return "--publisher-id: " + numberProblem; break;
                 case "--help" or "-h": return "";
                 default: return $"unknown option {a}";
             }
@@ -222,6 +237,8 @@ public static class Program
         }
     }
 
+    static ServiceOptions Services(CommandLine cl) => new(cl.AnalyticsUrl, cl.Store);
+
     static int CouldNotStart(Exception e)
     {
         Console.Error.WriteLine($"Skyward could not start: {e.Message}");
@@ -235,7 +252,7 @@ public static class Program
         {
             // Disposing the host saves the preferences.
             using var host = new HeadlessHost(seed: null, preferences: prefs, dataFolder: dataDir);
-            GameBindings.Install(host.Engine);
+            using var headlessServices = GameServices.Start(host.Engine, Services(cl));
             host.Scenes.Register(sceneName, build);
             host.Scenes.Load(sceneName);
             host.StepFrames(cl.Frames);
@@ -254,7 +271,7 @@ public static class Program
             VSync = !cl.NoVSync,
         });
         desktop.Open();
-        GameBindings.Install(engine);
+        using var services = GameServices.Start(engine, Services(cl));
         engine.Scenes.Register(sceneName, build);
         engine.Scenes.Load(sceneName);
         desktop.Run();
