@@ -7,17 +7,10 @@ namespace Skyward.Game.Frontend;
 // the panels they test, the click, the fade flash, the banner and the coin counter.
 public partial class UIManager
 {
-    public List<SceneObject> AllPanels = new();
     public SceneObject? MainMenuPanel, GaragePanel, SettingPanel, LevelSelectionPanel, PausePanel;
-    public SceneObject? TitleObjectBg, TotalCoinsBg, FreeCoinsButton, FadePanel, WarningPanelBg;
-    public Text? TitleText, WarningText;
+    public SceneObject? FadePanel;
 
     public static bool isMainMenu = true, isLevels;
-
-    public void CloseAllPanels()
-    {
-        foreach (var p in AllPanels) p.SetActive(false);
-    }
 
     public void ButtonSound() => ClickSound.Instance?.BtnClickSound();
 

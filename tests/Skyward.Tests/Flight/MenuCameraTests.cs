@@ -4,6 +4,7 @@ using Skyward.Engine.Input;
 using Skyward.Engine.Objects;
 using Skyward.Engine.Rendering;
 using Skyward.Game.Flight.Cameras;
+using Skyward.Game.Session;
 using Skyward.Game.Shared;
 
 namespace Skyward.Tests.Flight;
@@ -192,7 +193,10 @@ public class MenuCameraTests
         f.Host.StepSeconds(3f);
         Assert.Equal(new Vector3(0, -2f, 0), sea.Transform.Position);
 
-        f.Host.Engine.SetService(new WaterplaneFollow.FlightCameraSource(() => flightCam));
+        // A flight's controller, held still: only its camera matters here.
+        Skyward.Engine.Scenes.LoadingScreen.Create(f.Host.Engine);
+        new SceneObject("GameManager").AddComponent<GameManager>(g => { g.Enabled = false; g.MainCamera = flightCam; });
+        Assert.NotNull(GameManager.Instance);
         f.Host.Step();
         Assert.Equal(new Vector3(5000f, -2f, 0), sea.Transform.Position);
         flightCam.Transform.Position = new Vector3(5900f, 300f, 0); // closer than the snap distance

@@ -90,7 +90,7 @@ public sealed class MenuFixture : IDisposable
             var p = UiKit.Rect(canvas, name, Anchor.Center, Vector2.Zero, Vector2.Zero);
             p.Stretch();
             p.Object.SetActive(false);
-            ui.AllPanels.Add(p.Object);
+            ui.Panels.Add(p.Object);
             return p;
         }
         ui.MainMenuPanel = Panel("MainMenuPanel").Object;

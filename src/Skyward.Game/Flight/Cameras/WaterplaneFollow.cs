@@ -1,7 +1,6 @@
 using System.Numerics;
-using Skyward.Engine.Hosting;
 using Skyward.Engine.Objects;
-using Skyward.Engine.Rendering;
+using Skyward.Game.Session;
 using Skyward.Engine.Timing;
 
 namespace Skyward.Game.Flight.Cameras;
@@ -18,14 +17,8 @@ public sealed class WaterplaneFollow : Component
     public float distanceSnapSq;
     public float timeUntilNextUpdate;
 
-    /// <summary>The flight's camera, told by the flight's controller; the menu scene has none.</summary>
-    public sealed class FlightCameraSource(Func<Camera?> camera)
-    {
-        public Camera? Current => camera();
-    }
-
-    static Vector3? FlightCamera() =>
-        SkyEngine.Current.GetService<FlightCameraSource>()?.Current?.Transform.Position;
+    // Only a flight has a game manager; in the menu scene the water stays where it was put.
+    static Vector3? FlightCamera() => GameManager.Instance?.MainCamera?.Transform.Position;
 
     protected override void OnFirstFrame()
     {

@@ -2,6 +2,7 @@ using Skyward.Engine.Audio;
 using Skyward.Engine.Hosting;
 using Skyward.Engine.Objects;
 using Skyward.Engine.Rendering;
+using Skyward.Game.Session;
 
 namespace Skyward.Game.Frontend;
 
@@ -84,9 +85,7 @@ public partial class UIManager
     }
 
     /// <summary>In flight, the next camera view; it plays no click.</summary>
-    public void ChangeCameraButtonFn() => NextFlightCamera();
-
-    partial void NextFlightCamera();
+    public void ChangeCameraButtonFn() => GameManager.Instance?.AutoCam?.ChangeCamera();
 
     /// <summary>Every scene's start: the four settings again, from the store, in this order.</summary>
     public void ApplyStoredSettings()
