@@ -85,6 +85,7 @@ public sealed class InputSystem
     public bool GetKey(Key key) => raw.Keys[(int)key];
     public bool GetKeyDown(Key key) => raw.Keys[(int)key] && !previous.Keys[(int)key];
     public bool GetKeyUp(Key key) => !raw.Keys[(int)key] && previous.Keys[(int)key];
+    public bool GetPadButtonDown(PadButton b) => raw.PadConnected && raw.PadButtons[(int)b] && !previous.PadButtons[(int)b];
 
     public float GetAxis(string name) => axes.TryGetValue(name, out var a) ? a.Mixed : 0f;
     /// <summary>The axis without the keyboard's ramp.</summary>
