@@ -22,58 +22,63 @@ public static class SettingsPanelBuilder
     public static ControlsPage Build(UIManager ui, RectTransform panel)
     {
         var card = UiKit.Image(panel, "SettingsCard", Sprites.RoundedPanel, Card, Anchor.Center, new Vector2(0, -10), new Vector2(900, 470));
-        float y = 150f;
-        SceneObject[] Row(string caption, params (string Label, Action Press)[] options)
-        {
-            UiKit.Text(card, caption + "Caption", caption, 24, Soft, Anchor.Center, new Vector2(-320, y), new Vector2(200, 40), TextAlign.MiddleLeft);
-            float width = options.Length > 2 ? 130f : 200f;
-            float x0 = -120f + width / 2;
-            var marks = new SceneObject[options.Length];
-            for (int i = 0; i < options.Length; i++)
-            {
-                var at = new Vector2(x0 + i * (width + 14f), y);
-                var mark = UiKit.Image(card, options[i].Label + "Highlight", Sprites.RoundedPanel, Gold, Anchor.Center, at, new Vector2(width + 10, 62));
-                mark.PointerTarget = false;
-                mark.Object.SetActive(false);
-                UiKit.Button(card, options[i].Label.Replace(" ", "") + "Button", options[i].Label, Option, Anchor.Center, at, new Vector2(width, 52), options[i].Press, 22);
-                marks[i] = mark.Object;
-            }
-            y -= 80f;
-            return marks;
-        }
-
-        var controls = Row("CONTROLS", ("JOYSTICK", () => ui.ChangeControlsButtonFn(0)), ("MOUSE STEERING", () => ui.ChangeControlsButtonFn(1)));
+        var controls = OptionRow(card, "CONTROLS", 150f, ("JOYSTICK", () => ui.ChangeControlsButtonFn(0)), ("MOUSE STEERING", () => ui.ChangeControlsButtonFn(1)));
         (ui.ArrowsControlsHighLightedImages, ui.SteeringControlsHighLightedImages) = ([controls[0]], [controls[1]]);
-        var quality = Row("GRAPHICS", ("LOW", () => ui.ChangeQualityButtonFn(0)), ("MEDIUM", () => ui.ChangeQualityButtonFn(1)),
+        var quality = OptionRow(card, "GRAPHICS", 70f, ("LOW", () => ui.ChangeQualityButtonFn(0)), ("MEDIUM", () => ui.ChangeQualityButtonFn(1)),
             ("HIGH", () => ui.ChangeQualityButtonFn(2)), ("HD", () => ui.ChangeQualityButtonFn(3)));
         (ui.LowQualityHighLightedImages, ui.MediumQualityHighLightedImages, ui.HighQualityHighLightedImages, ui.HDQualityHighLightedImages) =
             ([quality[0]], [quality[1]], [quality[2]], [quality[3]]);
-        var (musicOn, musicOff, soundOn, soundOff) = SoundRows(ui, Row);
-        ui.MusicOnHiglightedImages = [.. ui.MusicOnHiglightedImages, musicOn];
-        ui.MusicOffHiglightedImages = [.. ui.MusicOffHiglightedImages, musicOff];
-        ui.SoundOnHighLightedImages = [.. ui.SoundOnHighLightedImages, soundOn];
-        ui.SoundOffHighLightedImages = [.. ui.SoundOffHighLightedImages, soundOff];
+        AddSoundRows(ui, card, -10f);
 
         var page = BuildControlsPage(panel);
-        var open = UiKit.Button(card, "ControlsPageButton", "KEYS & PAD", Gold, Anchor.Center, new Vector2(0, y + 6), new Vector2(280, 56), () =>
+        var open = UiKit.Button(card, "ControlsPageButton", "KEYS & PAD", Gold, Anchor.Center, new Vector2(0, -174), new Vector2(280, 56), () =>
         {
             ui.ButtonSound();
             card.Object.SetActive(false);
             page.Object.SetActive(true);
         }, 24);
         page.Closed = () => card.Object.SetActive(true);
-        if (open.Object.Find("Label")?.GetComponent<Text>() is { } caption) caption.Color = FrontendInk;
+        if (open.Object.Find("Label")?.GetComponent<Text>() is { } caption) caption.Color = Ink;
         return page;
     }
 
-    static readonly Color FrontendInk = Color.FromHex("#0E1A33");
-
-    static (SceneObject, SceneObject, SceneObject, SceneObject) SoundRows(UIManager ui, Func<string, (string, Action)[], SceneObject[]> row)
+    /// <summary>
+    /// The music and sound rows at <paramref name="y"/> on <paramref name="parent"/> (the settings
+    /// card, the pause screen); their highlights join the sets, so every panel marks the same choice.
+    /// </summary>
+    public static void AddSoundRows(UIManager ui, Component parent, float y)
     {
-        var music = row("MUSIC", [("MUSIC ON", () => ui.ChangeMusicButtonFn(true)), ("MUSIC OFF", () => ui.ChangeMusicButtonFn(false))]);
-        var sound = row("SOUND", [("SOUND ON", () => ui.ChangeSoundButtonFn(true)), ("SOUND OFF", () => ui.ChangeSoundButtonFn(false))]);
-        return (music[0], music[1], sound[0], sound[1]);
+        var music = OptionRow(parent, "MUSIC", y, ("MUSIC ON", () => ui.ChangeMusicButtonFn(true)), ("MUSIC OFF", () => ui.ChangeMusicButtonFn(false)));
+        var sound = OptionRow(parent, "SOUND", y - 80f, ("SOUND ON", () => ui.ChangeSoundButtonFn(true)), ("SOUND OFF", () => ui.ChangeSoundButtonFn(false)));
+        ui.MusicOnHiglightedImages = [.. ui.MusicOnHiglightedImages, music[0]];
+        ui.MusicOffHiglightedImages = [.. ui.MusicOffHiglightedImages, music[1]];
+        ui.SoundOnHighLightedImages = [.. ui.SoundOnHighLightedImages, sound[0]];
+        ui.SoundOffHighLightedImages = [.. ui.SoundOffHighLightedImages, sound[1]];
+        // A panel built after the scene's start shows the stored choice from the first look.
+        music[UIManager.IsMusic ? 0 : 1].SetActive(true);
+        sound[UIManager.IsSound ? 0 : 1].SetActive(true);
     }
+
+    /// <summary>A caption and a row of option buttons, each with its highlight (hidden) behind it.</summary>
+    static SceneObject[] OptionRow(Component parent, string caption, float y, params (string Label, Action Press)[] options)
+    {
+        UiKit.Text(parent, caption + "Caption", caption, 24, Soft, Anchor.Center, new Vector2(-320, y), new Vector2(200, 40), TextAlign.MiddleLeft);
+        float width = options.Length > 2 ? 130f : 200f;
+        float x0 = -120f + width / 2;
+        var marks = new SceneObject[options.Length];
+        for (int i = 0; i < options.Length; i++)
+        {
+            var at = new Vector2(x0 + i * (width + 14f), y);
+            var mark = UiKit.Image(parent, options[i].Label + "Highlight", Sprites.RoundedPanel, Gold, Anchor.Center, at, new Vector2(width + 10, 62));
+            mark.PointerTarget = false;
+            mark.Object.SetActive(false);
+            UiKit.Button(parent, options[i].Label.Replace(" ", "") + "Button", options[i].Label, Option, Anchor.Center, at, new Vector2(width, 52), options[i].Press, 22);
+            marks[i] = mark.Object;
+        }
+        return marks;
+    }
+
+    static readonly Color Ink = Color.FromHex("#0E1A33");
 
     static ControlsPage BuildControlsPage(RectTransform panel)
     {
