@@ -30,10 +30,13 @@ public sealed partial class CockpitControls
     // Readouts top left; the buttons in two rows left of the joystick, the views above it.
     static CockpitHud BuildHud(Canvas canvas)
     {
+        UiKit.Image(canvas, "Readouts", Sprites.RoundedPanel, new Color(0.06f, 0.1f, 0.2f, 0.55f), Anchor.TopLeft, new Vector2(108, -50), new Vector2(244, 100)).PointerTarget = false;
         var speed = Readout(canvas, "Speed", "0 kn", new Vector2(120, -70));
         var height = Readout(canvas, "CurrentHeightText", "0 ft", new Vector2(120, -108));
         var gauge = UiKit.Slider(canvas, "HeightSlider", Anchor.TopLeft, new Vector2(120, -134), new Vector2(200, 10), 0f, GaugeTop, 0f, Amber);
         gauge.Interactable = false;
+        // A gauge, not a control: no handle to grab.
+        gauge.HandleRect?.Object.SetActive(false);
 
         var mode = Round(canvas, "SpeedButton", "1X", new Vector2(-350, 196), 84, "V", GameBindings.SpeedMode, Amber, out var modeText);
 
@@ -68,7 +71,7 @@ public sealed partial class CockpitControls
 
     static Text Readout(Canvas canvas, string name, string value, Vector2 at)
     {
-        var t = UiKit.Text(canvas, name, value, 28, Color.White, Anchor.TopLeft, at, new Vector2(220, 36), TextAlign.MiddleLeft);
+        var t = UiKit.Text(canvas, name, value, 28, Color.White, Anchor.TopLeft, at, new Vector2(220, 36));
         t.Outline = true;
         return t;
     }
