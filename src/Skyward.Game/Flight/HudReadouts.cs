@@ -10,6 +10,12 @@ public static class HudReadouts
     /// <summary>One step of the boost gauge, every 25 ms: 200 steps empty or fill it.</summary>
     public const float NitroStep = 0.005f, NitroStepEvery = 0.025f;
 
+    /// <summary>
+    /// The gauge one step up or down. It keeps to whole steps, so that sums of 0.005 that miss by a
+    /// hair do not add a 201st step to a full gauge.
+    /// </summary>
+    public static float StepGauge(float fill, int direction) => MathF.Round(fill / NitroStep + direction) * NitroStep;
+
     /// <summary>Feet as the HUD counts them: truncated toward zero, an endless height as the lowest integer.</summary>
     public static int AltitudeFeet(float distanceFromGround) =>
         float.IsFinite(distanceFromGround) && distanceFromGround < int.MaxValue && distanceFromGround > int.MinValue ? (int)distanceFromGround : int.MinValue;

@@ -9,7 +9,7 @@ public sealed partial class GameManager
 {
     /// <summary>The boost gauge's first step comes 10 ms after the press or release.</summary>
     public const float NitroFirstStep = 0.01f;
-    const float NitroStep = HudReadouts.NitroStep, NitroStepEvery = HudReadouts.NitroStepEvery;
+    const float NitroStepEvery = HudReadouts.NitroStepEvery;
 
     public Text? currentSpeedText;
 
@@ -37,7 +37,7 @@ public sealed partial class GameManager
     public void NitroUse()
     {
         if (NitroFillImage is null) return;
-        NitroFillImage.FillAmount -= NitroStep;
+        NitroFillImage.FillAmount = HudReadouts.StepGauge(NitroFillImage.FillAmount, -1);
         if (NitroFillImage.FillAmount > 0f) return;
         StopNos();
         CancelInvoke(nameof(NitroUse));
@@ -55,7 +55,7 @@ public sealed partial class GameManager
     public void NitroFill()
     {
         if (NitroFillImage is null) return;
-        NitroFillImage.FillAmount += NitroStep;
+        NitroFillImage.FillAmount = HudReadouts.StepGauge(NitroFillImage.FillAmount, +1);
         if (NitroFillImage.FillAmount >= 1f) CancelInvoke(nameof(NitroFill));
     }
 
