@@ -24,8 +24,7 @@ public sealed class FreeCockpit : Component
     {
         if (Hud is null) return;
         Hud.SpeedMode.OnClick += () => speedMode = SpeedModes.Cycle(speedMode, Plane, Hud.SpeedModeText);
-        Hud.Boost.OnPointerDown += () => boosting = Hud.BoostFill.FillAmount > 0f && Plane is not null;
-        Hud.Boost.OnPointerDown += () => { if (boosting) Plane!.Nitro(); };
+        Hud.Boost.OnPointerDown += StartBoost;
         Hud.Boost.OnPointerUp += EndBoost;
         Hud.Gear.OnClick += ToggleGear;
         Hud.Camera.OnClick += () => SceneObject.FindComponent<AutoCam>()?.ChangeCamera();
@@ -53,6 +52,12 @@ public sealed class FreeCockpit : Component
             if (Hud.BoostFill.FillAmount <= 0f) EndBoost();
         }
         else Hud.BoostFill.FillAmount += steps;
+    }
+
+    void StartBoost()
+    {
+        boosting = Hud!.BoostFill.FillAmount > 0f && Plane is not null;
+        if (boosting) Plane!.Nitro();
     }
 
     void EndBoost()

@@ -131,4 +131,41 @@ public class FreeFlightSceneTests
         Assert.NotNull(SceneObject.FindComponent<MouseSteering>());
         Assert.Null(SceneObject.FindComponent<Joystick>());
     }
+
+    [Fact]
+    public void The_free_cockpit_answers_its_keys_speed_mode_gear_boost_and_pause()
+    {
+        using var host = Open(FreeFlightScene.AirName, FreeFlightScene.BuildInAir, out var keys, new SceneOptions(PlaneNumber: 1));
+        host.StepSeconds(1f);
+        var c = SceneObject.FindWithTag(FlightPlanes.PlayerTag)!.GetComponent<AeroplaneController>()!;
+        var hud = SceneObject.FindComponent<FreeCockpit>()!.Hud!;
+        void Tap(Key key)
+        {
+            keys.Press(key);
+            host.Step();
+            keys.Release(key);
+            host.Step();
+        }
+        Assert.True(hud.Gear.Object.ActiveSelf && hud.Boost.Object.ActiveSelf, "in the air the gear and boost buttons show");
+        Assert.Equal(HudReadouts.Altitude(c.DistanceFromGround), hud.HeightText.Value);
+
+        Tap(Key.V);
+        Assert.Equal("2X", hud.SpeedModeText.Value);
+        Tap(Key.L);
+        Assert.Equal(AeroplaneController.LoweringWheel, c.PlaneAnim!.CurrentState);
+        Assert.True(hud.GearHighlight.ActiveSelf);
+
+        keys.Press(Key.B);
+        host.StepSeconds(1f);
+        Assert.InRange(hud.BoostFill.FillAmount, 0.75f, 0.85f);
+        keys.Release(Key.B);
+        host.StepSeconds(1f);
+        Assert.InRange(hud.BoostFill.FillAmount, 0.95f, 1f);
+        Assert.Equal("2X", hud.SpeedModeText.Value);
+
+        Tap(Key.P);
+        Assert.Equal(0f, Skyward.Engine.Timing.Time.TimeScale);
+        Tap(Key.P);
+        Assert.Equal(1f, Skyward.Engine.Timing.Time.TimeScale);
+    }
 }
