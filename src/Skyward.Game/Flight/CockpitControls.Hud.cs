@@ -38,9 +38,9 @@ public sealed partial class CockpitControls
         // A gauge, not a control: no handle to grab.
         gauge.HandleRect?.Object.SetActive(false);
 
-        var mode = Round(canvas, "SpeedButton", "1X", new Vector2(-350, 196), 84, "V", GameBindings.SpeedMode, Amber, out var modeText);
+        var mode = Round(canvas, "SpeedButton", "1X", new Vector2(-350, 196), 84, GameBindings.SpeedMode, Amber, out var modeText);
 
-        var boost = Round(canvas, "NitroButton", "", new Vector2(-350, 84), 92, "B", GameBindings.Boost, null, out _);
+        var boost = Round(canvas, "NitroButton", "", new Vector2(-350, 84), 92, GameBindings.Boost, null, out _);
         var fill = UiKit.Image(boost.GetComponent<RectTransform>()!, "NitroFillImage", Sprites.Ring, new Color(0.35f, 0.8f, 1f), Anchor.Center, Vector2.Zero, new Vector2(92));
         fill.Filled = true;
         fill.FillMethod = FillMethod.Radial360;
@@ -48,18 +48,21 @@ public sealed partial class CockpitControls
         fill.PointerTarget = false;
         Icon(boost, Sprites.Boost, 46);
 
-        var gear = Round(canvas, "WheelsButton", "", new Vector2(-460, 84), 92, "L", GameBindings.Gear, null, out _);
+        var gear = Round(canvas, "WheelsButton", "", new Vector2(-460, 84), 92, GameBindings.Gear, null, out _);
         var lit = UiKit.Image(gear.GetComponent<RectTransform>()!, "WheelsOnHighlightImage", Sprites.Ring, new Color(0.4f, 1f, 0.45f), Anchor.Center, Vector2.Zero, new Vector2(92));
         lit.PointerTarget = false;
         Icon(gear, Sprites.Gear, 48);
         var gearGroup = gear.Object.AddComponent<CanvasGroup>();
 
-        var drop = Round(canvas, "DropButton", "DROP", new Vector2(-460, 196), 92, "R", GameBindings.Drop, new Color(0.25f, 0.85f, 0.35f), out _);
+        var drop = Round(canvas, "DropButton", "DROP", new Vector2(-460, 196), 92, GameBindings.Drop, new Color(0.25f, 0.85f, 0.35f), out _);
         drop.Object.SetActive(false);
 
-        var camera = Round(canvas, "CameraButton", "CAM", new Vector2(-250, 340), 70, "C", GameBindings.Camera, null, out _);
-        var pause = Round(canvas, "PauseButton", "", new Vector2(-130, 340), 70, "P", null, null, out _);
+        foreach (var (b, key) in new[] { (mode, "V"), (boost, "B"), (gear, "L"), (drop, "R") }) KeyTag(b, key);
+        var camera = Round(canvas, "CameraButton", "CAM", new Vector2(-250, 340), 70, GameBindings.Camera, null, out _);
+        var pause = Round(canvas, "PauseButton", "", new Vector2(-130, 340), 70, null, null, out _);
         Icon(pause, Sprites.Pause, 34);
+        KeyTag(camera, "C");
+        KeyTag(pause, "P");
 
         return new CockpitHud
         {
@@ -76,8 +79,8 @@ public sealed partial class CockpitControls
         return t;
     }
 
-    // A round button from the bottom-right corner with its key in a tag at its upper left.
-    static Button Round(Canvas canvas, string name, string caption, Vector2 at, float size, string key, string? shortcut, Color? tint, out Text? label)
+    // A round button from the bottom-right corner; its key goes in a tag at its upper left.
+    static Button Round(Canvas canvas, string name, string caption, Vector2 at, float size, string? shortcut, Color? tint, out Text? label)
     {
         label = null;
         var face = UiKit.Image(canvas, name, Sprites.Circle, Face, Anchor.BottomRight, at, new Vector2(size));
@@ -87,11 +90,15 @@ public sealed partial class CockpitControls
             label = UiKit.Label(face, caption, size * 0.3f, tint ?? Color.White);
             label.Outline = true;
         }
-        var tag = UiKit.Image(face, "Key", Sprites.Pill, new Color(0f, 0f, 0f, 0.7f), Anchor.TopLeft, new Vector2(4, -4), new Vector2(30, 26));
-        tag.PointerTarget = false;
-        var letter = UiKit.Label(tag, key, 18, Amber);
-        letter.Object.Name = "Key caption";
         return b;
+    }
+
+    // Added last, so that it lies over the button's gauge and icon.
+    static void KeyTag(Button b, string key)
+    {
+        var tag = UiKit.Image(b.GetComponent<RectTransform>()!, "Key", Sprites.Pill, new Color(0f, 0f, 0f, 0.75f), Anchor.TopLeft, new Vector2(-6, 6), new Vector2(30, 26));
+        tag.PointerTarget = false;
+        UiKit.Label(tag, key, 18, Amber).Object.Name = "Key caption";
     }
 
     static void Icon(Button b, Sprite sprite, float size) =>
