@@ -66,18 +66,8 @@ public sealed partial class GameManager
     /// <summary>The gear button: it toggles the gear whatever the plane carries; the automatic changes look first.</summary>
     public void ChangeWheelsState()
     {
-        if (currentState == 0f)
-        {
-            WheelsOpen = true;
-            aeroplaneController?.PlayRaisingWheelAnim();
-            WheelsOnHighlightImage?.SetActive(false);
-        }
-        else if (currentState == 1f)
-        {
-            WheelsOpen = false;
-            aeroplaneController?.PlayLoweringWheelAnim();
-            WheelsOnHighlightImage?.SetActive(true);
-        }
+        if (currentState == 0f) SetGear(up: true);
+        else if (currentState == 1f) SetGear(up: false);
         AutoCam?.On_WheelsCamera();
         AdvanceGearState();
     }

@@ -62,23 +62,29 @@ public sealed partial class GameManager
     IEnumerator WheelsClose()
     {
         yield return Wait.Seconds(GearUpDelay);
-        if (WheelsOpen || aeroplaneController?.PlaneAnim is null) yield break;
-        WheelsOpen = true;
-        aeroplaneController.PlayRaisingWheelAnim();
-        WheelsOnHighlightImage?.SetActive(false);
-        AutoCam?.On_WheelsCamera();
-        AdvanceGearState();
+        if (!WheelsOpen && aeroplaneController?.PlaneAnim is not null) AutomaticGearChange(up: true);
     }
 
     IEnumerator WheelsOpenFn()
     {
         yield return Wait.Seconds(GearDownDelay);
-        if (!WheelsOpen || aeroplaneController?.PlaneAnim is null) yield break;
-        WheelsOpen = false;
-        aeroplaneController.PlayLoweringWheelAnim();
-        WheelsOnHighlightImage?.SetActive(true);
+        if (WheelsOpen && aeroplaneController?.PlaneAnim is not null) AutomaticGearChange(up: false);
+    }
+
+    void AutomaticGearChange(bool up)
+    {
+        SetGear(up);
         AutoCam?.On_WheelsCamera();
         AdvanceGearState();
+    }
+
+    // The gear's state, its animation and the button's light move together.
+    void SetGear(bool up)
+    {
+        WheelsOpen = up;
+        if (up) aeroplaneController?.PlayRaisingWheelAnim();
+        else aeroplaneController?.PlayLoweringWheelAnim();
+        WheelsOnHighlightImage?.SetActive(!up);
     }
 
     void AdvanceGearState()
