@@ -10,7 +10,25 @@ public partial class UIManager
     public SceneObject? MainMenuPanel, GaragePanel, SettingPanel, LevelSelectionPanel, PausePanel;
     public SceneObject? FadePanel;
 
-    public static bool isMainMenu = true, isLevels;
+    // The menu start flags live with the engine, so games side by side keep their own.
+    sealed class MenuStartFlags
+    {
+        public bool MainMenu = true, Levels;
+    }
+
+    static MenuStartFlags Flags
+    {
+        get
+        {
+            var engine = Skyward.Engine.Hosting.SkyEngine.Current;
+            var f = engine.GetService<MenuStartFlags>();
+            if (f is null) engine.SetService(f = new MenuStartFlags());
+            return f;
+        }
+    }
+
+    public static bool isMainMenu { get => Flags.MainMenu; set => Flags.MainMenu = value; }
+    public static bool isLevels { get => Flags.Levels; set => Flags.Levels = value; }
 
     public void ButtonSound() => ClickSound.Instance?.BtnClickSound();
 

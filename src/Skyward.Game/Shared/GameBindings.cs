@@ -14,6 +14,7 @@ public static class GameBindings
     public const string MouseX = InputBindings.MouseX, MouseY = InputBindings.MouseY, Horizontal = InputBindings.Horizontal;
     public const string Vertical = "Vertical", Throttle = "Throttle";
     public const string Fire1 = "Fire1", Brake = "Brake", Boost = "Boost", Camera = "Camera";
+    public const string Gear = "Gear", SpeedMode = "SpeedMode", Drop = "Drop";
     public const string Cancel = InputBindings.Cancel, Pause = InputBindings.Pause, Submit = InputBindings.Submit;
 
     /// <summary>
@@ -34,6 +35,10 @@ public static class GameBindings
         new("Brake", "Wheel brake", Brake, 0, Key.X, PadButton.East),
         new("Boost", "Boost", Boost, 0, Key.B, PadButton.South),
         new("Camera", "Camera view", Camera, 0, Key.C, PadButton.North),
+        // The cockpit's buttons; G stays free for the banners.
+        new("Gear", "Landing gear", Gear, 0, Key.L, null),
+        new("SpeedMode", "Speed mode", SpeedMode, 0, Key.V, null),
+        new("Drop", "Drop supplies", Drop, 0, Key.R, null),
         new("Pause", "Pause", Pause, 0, Key.P, PadButton.Start),
     ];
 
@@ -43,6 +48,7 @@ public static class GameBindings
         [Key.Up] = "Nose down", [Key.Down] = "Nose up", [Key.Left] = "Roll left", [Key.Right] = "Roll right",
         [Key.RightShift] = "Throttle up", [Key.RightControl] = "Throttle down",
         [Key.Escape] = "Back", [Key.Enter] = "Press", [Key.F11] = "Full screen", [Key.F3] = "Collider outlines",
+        [Key.G] = "the banners",
     };
 
     /// <summary>Hands the engine the game's default table.</summary>

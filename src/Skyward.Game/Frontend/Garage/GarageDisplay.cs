@@ -18,11 +18,14 @@ public static class GarageDisplay
     /// <summary>Where the plane on display stands: the turntable's top.</summary>
     public static readonly Vector3 DisplaySpot = new(0f, 0f, 0f);
 
-    static readonly Material Concrete = new("Hangar floor") { Color = new Color(0.52f, 0.54f, 0.58f) };
-    static readonly Material Wall = new("Hangar wall") { Color = new Color(0.34f, 0.4f, 0.5f) };
+    static readonly Material Concrete = new("Hangar floor") { Color = new Color(0.36f, 0.38f, 0.42f) };
+    static readonly Material Wall = new("Hangar wall") { Color = new Color(0.3f, 0.36f, 0.46f) };
+    static readonly Material Rib = new("Hangar rib") { Color = new Color(0.22f, 0.26f, 0.34f) };
+    static readonly Material Steel = new("Turntable") { Color = new Color(0.55f, 0.58f, 0.63f) };
     static readonly Material Trim = new("Hangar trim") { Color = new Color(1f, 0.79f, 0.24f) };
     static readonly Material Lamp = new("Hangar lamp", Shading.Unlit) { Color = new Color(1f, 0.97f, 0.88f) };
     static readonly Material Sky = new("Hangar door sky", Shading.Unlit) { Color = new Color(0.98f, 0.66f, 0.42f) };
+    static readonly Material Sea = new("Hangar door sea", Shading.Unlit) { Color = new Color(0.16f, 0.3f, 0.5f) };
 
     /// <summary>The hangar under <paramref name="parent"/>: floor, walls, roof lamps, the open door, the turntable and its lights.</summary>
     public static SceneObject BuildHangar(SceneObject parent)
@@ -33,19 +36,32 @@ public static class GarageDisplay
         Box(hangar, "LeftWall", new Vector3(-32, 14, 0), new Vector3(1, 28, 90), Wall);
         Box(hangar, "RightWall", new Vector3(32, 14, 0), new Vector3(1, 28, 90), Wall);
         Box(hangar, "Roof", new Vector3(0, 28, 0), new Vector3(90, 0.6f, 90), Wall);
-        // The door behind the camera stands open on the evening sky.
-        Box(hangar, "DoorSky", new Vector3(0, 14, -40), new Vector3(90, 28, 0.5f), Sky);
-        Box(hangar, "FloorStripe", new Vector3(0, 0.02f, -14), new Vector3(1.2f, 0.04f, 30), Trim);
+        // Steel ribs along the walls give the big faces some depth.
+        for (int i = 0; i < 7; i++)
+        {
+            float at = -27f + i * 9f;
+            Box(hangar, $"BackRib{i}", new Vector3(at, 14, 31.2f), new Vector3(1.2f, 28, 0.8f), Rib);
+            Box(hangar, $"LeftRib{i}", new Vector3(-31.2f, 14, at), new Vector3(0.8f, 28, 1.2f), Rib);
+            Box(hangar, $"RightRib{i}", new Vector3(31.2f, 14, at), new Vector3(0.8f, 28, 1.2f), Rib);
+        }
+        // The doors stand open on the evening: sky over the bay.
+        Box(hangar, "DoorSky", new Vector3(0, 16, -40), new Vector3(90, 24, 0.5f), Sky);
+        Box(hangar, "DoorSea", new Vector3(0, 2, -40), new Vector3(90, 4, 0.5f), Sea);
+        Box(hangar, "FloorStripe", new Vector3(0, 0.02f, -20), new Vector3(1.2f, 0.04f, 22), Trim);
         for (int i = 0; i < 4; i++)
         {
             float z = -18f + i * 12f;
             Box(hangar, $"Lamp{i}", new Vector3(0, 27.4f, z), new Vector3(36, 0.4f, 1.2f), Lamp);
-            Box(hangar, $"Girder{i}", new Vector3(0, 26.6f, z + 3f), new Vector3(64, 1.2f, 0.8f), Wall);
+            Box(hangar, $"Girder{i}", new Vector3(0, 26.6f, z + 3f), new Vector3(64, 1.2f, 0.8f), Rib);
         }
         var table = new SceneObject("Turntable", hangar);
         table.Transform.LocalPosition = DisplaySpot + new Vector3(0, -0.2f, 0);
-        var disc = MeshShapes.Cylinder(11f, 0.4f, 40);
-        table.AddComponent<MeshRenderer>(r => { r.Mesh = disc; r.SharedMaterial = Trim; });
+        var disc = MeshShapes.Cylinder(9f, 0.4f, 48);
+        table.AddComponent<MeshRenderer>(r => { r.Mesh = disc; r.SharedMaterial = Steel; });
+        var rim = new SceneObject("TurntableRim", hangar);
+        rim.Transform.LocalPosition = DisplaySpot + new Vector3(0, -0.25f, 0);
+        var ring = MeshShapes.Cylinder(9.5f, 0.4f, 48);
+        rim.AddComponent<MeshRenderer>(r => { r.Mesh = ring; r.SharedMaterial = Trim; });
 
         var key = new SceneObject("KeyLight", hangar);
         key.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.6f, 0.9f, 0f);

@@ -35,11 +35,11 @@ public static class GaragePanelBuilder
         BuildRow(ui, panel, planeCount);
 
         var stats = UiKit.Image(panel, "Performance", Sprites.RoundedPanel, Card, Anchor.Left, new Vector2(150, 40), new Vector2(270, 220));
-        UiKit.Text(stats, "Heading", "PERFORMANCE", 22, Gold, Anchor.Top, new Vector2(0, -24), new Vector2(250, 30));
+        UiKit.Text(stats, "Heading", "PERFORMANCE", 22, Gold, Anchor.Top, new Vector2(0, -22), new Vector2(250, 30));
         var fills = new Image[Bars.Length];
         for (int i = 0; i < Bars.Length; i++)
         {
-            float y = 44f - i * 56f;
+            float y = 30f - i * 56f;
             UiKit.Text(stats, Bars[i].Caption + "Caption", Bars[i].Caption, 17, Soft, Anchor.Center, new Vector2(0, y + 14), new Vector2(230, 22), TextAlign.MiddleLeft);
             var back = UiKit.Image(stats, Bars[i].Caption + "Bar", Sprites.Pill, BarBack, Anchor.Center, new Vector2(0, y - 8), new Vector2(230, 16));
             var fill = UiKit.Image(back, "Fill", Sprites.Pill, Bars[i].Fill, Anchor.Center, Vector2.Zero, new Vector2(230, 16));
@@ -64,7 +64,8 @@ public static class GaragePanelBuilder
     static void BuildRow(UIManager ui, RectTransform panel, int planeCount)
     {
         float contentWidth = planeCount * PlaneButtonPitch + 24f;
-        var view = UiKit.ScrollView(panel, "PlaneScrollView", Anchor.Bottom, new Vector2(0, 96), new Vector2(Math.Min(1000f, contentWidth), 150), new Vector2(contentWidth, 140), horizontal: true);
+        // Right of the back button in the bottom-left corner.
+        var view = UiKit.ScrollView(panel, "PlaneScrollView", Anchor.Bottom, new Vector2(80, 96), new Vector2(Math.Min(880f, contentWidth), 150), new Vector2(contentWidth, 140), horizontal: true);
         ui.PlaneScrollRect = view;
         var trans = new RectTransform[planeCount];
         var glows = new Engine.Objects.SceneObject[planeCount];

@@ -63,7 +63,7 @@ public static class SettingsPanelBuilder
     static SceneObject[] OptionRow(Component parent, string caption, float y, params (string Label, Action Press)[] options)
     {
         UiKit.Text(parent, caption + "Caption", caption, 24, Soft, Anchor.Center, new Vector2(-320, y), new Vector2(200, 40), TextAlign.MiddleLeft);
-        float width = options.Length > 2 ? 130f : 200f;
+        float width = options.Length > 2 ? 124f : 200f;
         float x0 = -120f + width / 2;
         var marks = new SceneObject[options.Length];
         for (int i = 0; i < options.Length; i++)
@@ -87,19 +87,19 @@ public static class SettingsPanelBuilder
         root.SetActive(false);
         var page = root.AddComponent<ControlsPage>();
         UiKit.Text(pageImage, "Heading", "KEYS & PAD", 30, Gold, Anchor.Top, new Vector2(0, -30), new Vector2(600, 40)).Outline = true;
-        UiKit.Text(pageImage, "KeyHeader", "KEY", 18, Soft, Anchor.Center, new Vector2(-290, 210), new Vector2(120, 24));
-        UiKit.Text(pageImage, "PadHeader", "PAD", 18, Soft, Anchor.Center, new Vector2(-170, 210), new Vector2(90, 24));
-        UiKit.Text(pageImage, "KeyHeader2", "KEY", 18, Soft, Anchor.Center, new Vector2(300, 210), new Vector2(120, 24));
-        UiKit.Text(pageImage, "PadHeader2", "PAD", 18, Soft, Anchor.Center, new Vector2(420, 210), new Vector2(90, 24));
+        UiKit.Text(pageImage, "KeyHeader", "KEY", 18, Soft, Anchor.Center, new Vector2(-290, 216), new Vector2(120, 24));
+        UiKit.Text(pageImage, "PadHeader", "PAD", 18, Soft, Anchor.Center, new Vector2(-170, 216), new Vector2(90, 24));
+        UiKit.Text(pageImage, "KeyHeader2", "KEY", 18, Soft, Anchor.Center, new Vector2(300, 216), new Vector2(120, 24));
+        UiKit.Text(pageImage, "PadHeader2", "PAD", 18, Soft, Anchor.Center, new Vector2(420, 216), new Vector2(90, 24));
         int perColumn = (GameBindings.Actions.Count + 1) / 2;
         for (int i = 0; i < GameBindings.Actions.Count; i++)
         {
             var action = GameBindings.Actions[i];
             float x = i < perColumn ? -590f : 0f;
-            float rowY = 168f - (i % perColumn) * 50f;
-            UiKit.Text(pageImage, action.Id + "Caption", action.Caption, 21, Color.White, Anchor.Center, new Vector2(x + 130, rowY), new Vector2(220, 40), TextAlign.MiddleLeft);
-            var key = UiKit.Button(pageImage, action.Id + "Key", "", Option, Anchor.Center, new Vector2(x + 300, rowY), new Vector2(140, 42), () => page.BeginCapture(action, pad: false));
-            var pad = UiKit.Button(pageImage, action.Id + "Pad", "", Color.FromHex("#4A5A78"), Anchor.Center, new Vector2(x + 420, rowY), new Vector2(90, 42), () => page.BeginCapture(action, pad: true));
+            float rowY = 186f - (i % perColumn) * 41f;
+            UiKit.Text(pageImage, action.Id + "Caption", action.Caption, 21, Color.White, Anchor.Center, new Vector2(x + 130, rowY), new Vector2(220, 36), TextAlign.MiddleLeft);
+            var key = UiKit.Button(pageImage, action.Id + "Key", "", Option, Anchor.Center, new Vector2(x + 300, rowY), new Vector2(140, 36), () => page.BeginCapture(action, pad: false));
+            var pad = UiKit.Button(pageImage, action.Id + "Pad", "", Color.FromHex("#4A5A78"), Anchor.Center, new Vector2(x + 420, rowY), new Vector2(90, 36), () => page.BeginCapture(action, pad: true));
             page.Rows.Add(new ControlsPage.Row
             {
                 Action = action,
@@ -107,15 +107,15 @@ public static class SettingsPanelBuilder
                 PadText = UiKit.Label(pad, "", 20, Color.White),
             });
         }
-        var invert = UiKit.Button(pageImage, "InvertPitchButton", "", Option, Anchor.Bottom, new Vector2(-380, 120), new Vector2(280, 52), page.ToggleInvertPitch);
+        var invert = UiKit.Button(pageImage, "InvertPitchButton", "", Option, Anchor.Bottom, new Vector2(-380, 104), new Vector2(280, 52), page.ToggleInvertPitch);
         page.InvertText = UiKit.Label(invert, "", 21, Color.White);
-        UiKit.Text(pageImage, "SensitivityCaption", "MOUSE STEERING", 21, Soft, Anchor.Bottom, new Vector2(-40, 120), new Vector2(200, 40));
-        UiKit.Button(pageImage, "SensitivityDown", "−", Option, Anchor.Bottom, new Vector2(90, 120), new Vector2(52, 52), () => page.ChangeSensitivity(-ControlSettings.SensitivityStep), 30);
-        page.SensitivityText = UiKit.Text(pageImage, "Sensitivity", "", 24, Color.White, Anchor.Bottom, new Vector2(170, 120), new Vector2(100, 40));
-        UiKit.Button(pageImage, "SensitivityUp", "+", Option, Anchor.Bottom, new Vector2(250, 120), new Vector2(52, 52), () => page.ChangeSensitivity(ControlSettings.SensitivityStep), 30);
-        UiKit.Button(pageImage, "ResetButton", "RESET TO DEFAULTS", Danger, Anchor.Bottom, new Vector2(440, 120), new Vector2(280, 52), page.ResetToDefaults, 21);
-        page.Status = UiKit.Text(pageImage, "Status", "", 22, Gold, Anchor.Bottom, new Vector2(-100, 50), new Vector2(820, 40));
-        UiKit.Button(pageImage, "DoneButton", "DONE", Color.FromHex("#2E9E4F"), Anchor.Bottom, new Vector2(440, 50), new Vector2(200, 52), () => page.Close(), 24);
+        UiKit.Text(pageImage, "SensitivityCaption", "MOUSE STEERING", 21, Soft, Anchor.Bottom, new Vector2(-40, 104), new Vector2(200, 40));
+        UiKit.Button(pageImage, "SensitivityDown", "-", Option, Anchor.Bottom, new Vector2(90, 104), new Vector2(52, 52), () => page.ChangeSensitivity(-ControlSettings.SensitivityStep), 30);
+        page.SensitivityText = UiKit.Text(pageImage, "Sensitivity", "", 24, Color.White, Anchor.Bottom, new Vector2(170, 104), new Vector2(100, 40));
+        UiKit.Button(pageImage, "SensitivityUp", "+", Option, Anchor.Bottom, new Vector2(250, 104), new Vector2(52, 52), () => page.ChangeSensitivity(ControlSettings.SensitivityStep), 30);
+        UiKit.Button(pageImage, "ResetButton", "RESET TO DEFAULTS", Danger, Anchor.Bottom, new Vector2(440, 104), new Vector2(280, 52), page.ResetToDefaults, 21);
+        page.Status = UiKit.Text(pageImage, "Status", "", 22, Gold, Anchor.Bottom, new Vector2(-100, 40), new Vector2(820, 40));
+        UiKit.Button(pageImage, "DoneButton", "DONE", Color.FromHex("#2E9E4F"), Anchor.Bottom, new Vector2(440, 40), new Vector2(200, 52), () => page.Close(), 24);
         return page;
     }
 }

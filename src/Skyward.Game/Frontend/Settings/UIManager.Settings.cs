@@ -40,8 +40,8 @@ public partial class UIManager
         CurrentControlsNo = num;
     }
 
-    /// <summary>In flight, the chosen control panel shows and the other hides; the menu has none.</summary>
-    partial void SwitchFlightControls(bool steering);
+    // In flight the chosen control panel shows and the other hides; the menu has none.
+    static void SwitchFlightControls(bool steering) => GameManager.Instance?.ChangeControls(steering ? 1 : 0);
 
     SceneObject[][] QualityHighlights => [LowQualityHighLightedImages, MediumQualityHighLightedImages, HighQualityHighLightedImages, HDQualityHighLightedImages];
 
