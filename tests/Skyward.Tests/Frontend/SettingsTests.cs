@@ -100,6 +100,29 @@ public class SettingsTests
     }
 
     [Fact]
+    public void The_control_layout_switches_the_flight_panels_only_where_a_flight_runs()
+    {
+        using var f = WithHighlights();
+        f.Ui.ChangeControlsButtonFn(1); // in the menu: the marks and the store alone
+        Assert.Equal(1, UIManager.CurrentControlsNo);
+
+        Skyward.Engine.Scenes.LoadingScreen.Create(f.Host.Engine);
+        SceneObject arrows = new("ArrowsControl"), steering = new("SteeringControl");
+        new SceneObject("GameManager").AddComponent<Skyward.Game.Session.GameManager>(g =>
+        {
+            g.Enabled = false;
+            g.ArrowsControl = arrows;
+            g.SteeringControl = steering;
+        });
+        f.Ui.ChangeControlsButtonFn(0);
+        Assert.True(arrows.ActiveSelf && !steering.ActiveSelf);
+        f.Ui.ChangeControlsButtonFn(1);
+        Assert.True(!arrows.ActiveSelf && steering.ActiveSelf);
+        f.Ui.ChangeControlsButtonFn(4);
+        Assert.True(!arrows.ActiveSelf && steering.ActiveSelf);
+    }
+
+    [Fact]
     public void Music_off_on_the_pause_screen_mutes_the_music_at_once_and_leaves_the_listener_alone()
     {
         using var f = WithHighlights();
