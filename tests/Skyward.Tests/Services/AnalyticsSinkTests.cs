@@ -64,6 +64,7 @@ public class AnalyticsSinkTests
             sink.Dispose();
 
             var current = File.ReadAllLines(sink.FilePath);
+            Assert.Contains("引号", current[^1]); // readable, not escaped to \u codes
             var older = File.ReadAllLines(sink.FilePath + ".1");
             Assert.True(new FileInfo(sink.FilePath).Length <= 4096);
             Assert.True(new FileInfo(sink.FilePath + ".1").Length <= 4096);

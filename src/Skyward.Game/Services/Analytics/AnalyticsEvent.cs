@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Skyward.Game.Services.Analytics;
@@ -10,16 +11,19 @@ public sealed record AnalyticsEvent(string Name, IReadOnlyList<KeyValuePair<stri
     public string ToJson()
     {
         using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer))
+        using (var w = new Utf8JsonWriter(buffer, WriterOptions))
             Write(w);
         return Encoding.UTF8.GetString(buffer.ToArray());
     }
+
+    /// <summary>Names stay readable in the file (Chinese, "+"): the output is never embedded in a web page.</summary>
+    public static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     public void Write(Utf8JsonWriter w)
     {
         w.WriteStartObject();
         w.WriteString("event", Name);
-        w.WriteString("at", At.ToUniversalTime().ToString("O", System.Globalization.CultureInfo.InvariantCulture));
+        w.WriteString("at", At.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture));
         w.WriteStartArray("params");
         foreach (var (k, v) in Parameters)
         {

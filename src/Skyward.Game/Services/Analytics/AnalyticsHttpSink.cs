@@ -69,7 +69,7 @@ public sealed class AnalyticsHttpSink : IAnalyticsSink
     async Task Post(List<AnalyticsEvent> batch)
     {
         using var body = new MemoryStream();
-        using (var w = new Utf8JsonWriter(body))
+        using (var w = new Utf8JsonWriter(body, AnalyticsEvent.WriterOptions))
         {
             w.WriteStartArray();
             foreach (var e in batch) e.Write(w);
