@@ -31,6 +31,8 @@ public sealed class InputBindings
     public const string MouseX = "Mouse X", MouseY = "Mouse Y", Horizontal = "Horizontal", Vertical = "Vertical";
     public const string Throttle = "Throttle";
     public const string Fire1 = "Fire1", Brake = "Brake", Boost = "Boost", Cancel = "Cancel", Pause = "Pause", Submit = "Submit";
+    /// <summary>Focus moves and back in the menus (the arrows and the pad's D-pad; the pad's B).</summary>
+    public const string MenuUp = "Menu Up", MenuDown = "Menu Down", MenuLeft = "Menu Left", MenuRight = "Menu Right", MenuBack = "Menu Back";
 
     public List<Binding> All { get; } = new();
 
@@ -79,6 +81,16 @@ public sealed class InputBindings
             new Binding(Pause, k) { Positive = Key.P },
             new Binding(Pause, p) { PadPositive = PadButton.Start },
             new Binding(Submit, k) { Positive = Key.Enter },
+            new Binding(Submit, p) { PadPositive = PadButton.South },
+            new Binding(MenuUp, k) { Positive = Key.Up },
+            new Binding(MenuDown, k) { Positive = Key.Down },
+            new Binding(MenuLeft, k) { Positive = Key.Left },
+            new Binding(MenuRight, k) { Positive = Key.Right },
+            new Binding(MenuUp, p) { PadPositive = PadButton.DpadUp },
+            new Binding(MenuDown, p) { PadPositive = PadButton.DpadDown },
+            new Binding(MenuLeft, p) { PadPositive = PadButton.DpadLeft },
+            new Binding(MenuRight, p) { PadPositive = PadButton.DpadRight },
+            new Binding(MenuBack, p) { PadPositive = PadButton.East },
         ]);
         return b;
     }

@@ -1,13 +1,70 @@
+using Skyward.Engine;
+using Skyward.Engine.Hosting;
+using Skyward.Engine.Input;
 using Skyward.Engine.Objects;
+using Skyward.Engine.Scenes;
 
 namespace Skyward.Game.Frontend;
 
 /// <summary>
 /// The front end's controller, alive across both scenes. It is large, so it is split by concern
-/// into partial files beside this one (UIManager.Progress.cs, UIManager.Panels.cs ...).
+/// into partial files beside this one: UIManager.Panels.cs (panels, titles, back, fades, the
+/// warning banner), UIManager.Scenes.cs (scene loads, pause, leaving a flight), UIManager.Coins.cs,
+/// UIManager.Levels.cs, UIManager.Results.cs and UIManager.Progress.cs.
 /// </summary>
 public partial class UIManager : Component
 {
     /// <summary>The live controller; its value lives with the engine (see <see cref="SingletonRegistry"/>).</summary>
     public static UIManager? Instance => Singleton<UIManager>.Instance;
+
+    /// <summary>On its next start the menu scene opens the main menu.</summary>
+    public static bool isMainMenu = true;
+    /// <summary>On its next start the menu scene opens the level selection.</summary>
+    public static bool isLevels;
+
+    /// <summary>Runs <see cref="LoadGameplayScene"/> while the manager is enabled; the level glide's completion.</summary>
+    public Action? LoadGameplay;
+
+    /// <summary>Moves a visible focus between the open panel's buttons; switched off while flying.</summary>
+    public Engine.Ui.FocusNavigator? Navigator;
+
+    protected override void OnCreated()
+    {
+        // Opened on its own, without the startup scene: go back through the game's own start.
+        if (LoadingScreen.Current is null)
+        {
+            Log.Warning("menu opened without the startup scene; loading it");
+            SkyEngine.Current.Scenes.Load(0);
+            return;
+        }
+        Singleton<UIManager>.Claim(this, keepAcrossLoads: true);
+    }
+
+    protected override void OnDestroyed() => Singleton<UIManager>.Release(this);
+
+    protected override void OnEnabled()
+    {
+        if (LoadGameplay is null) LoadGameplay = LoadGameplayScene;
+    }
+
+    protected override void OnDisabled() => LoadGameplay = null;
+
+    protected override void OnFrameUpdate()
+    {
+        if (!ReferenceEquals(Instance, this)) return;
+        bool flying = GameplayPanel is { ActiveInHierarchy: true };
+        if (Navigator is not null) Navigator.Enabled = !flying;
+
+        // The menus take the pad's B as back as well; in flight it is the brake.
+        if (Input.BackPressed || (!flying && Input.GetButtonDown(InputBindings.MenuBack)))
+        {
+            // In flight the table has nothing to do: Escape pauses, as desktop players expect.
+            if (!Back() && flying) PauseButtonFn();
+        }
+        else if (Input.PausePressed)
+        {
+            if (flying) PauseButtonFn();
+            else if (PausePanel is { ActiveInHierarchy: true }) ResumeButtonFn();
+        }
+    }
 }
