@@ -33,7 +33,7 @@ public sealed class CommandLine
           --after SECONDS       when to take the screenshot (default 2)
           --headless            run without a window, sound or input
           --frames N            frames to run headless (default 60)
-          --scene NAME          open a named scene (see the list below)
+          --scene NAME          open one named scene on its own (see the list below)
           --showcase            the same as --scene showcase
           --no-sound            do not open the sound device
           --no-vsync            do not wait for the display between frames
@@ -94,8 +94,8 @@ public sealed class CommandLine
 public static class Program
 {
     /// <summary>
-    /// Scenes the command line can open by name. The game's own scenes are added here as they
-    /// come; without one, free flight over the world opens.
+    /// Scenes the command line can open by name, for looking at one part on its own; without one
+    /// the game itself starts (the startup scene, then the menu).
     /// </summary>
     public static readonly Dictionary<string, Action<Scene>> NamedScenes = new(StringComparer.OrdinalIgnoreCase)
     {
@@ -109,7 +109,8 @@ public static class Program
         [FlightTestScene.LandingName] = FlightTestScene.BuildLanding,
     };
 
-    public const string DefaultScene = FreeFlightScene.Name;
+    /// <summary>The name under which the game itself starts.</summary>
+    public const string GameScene = "game";
 
     public static int Main(string[] args)
     {
@@ -120,8 +121,9 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage + "  scenes: " + string.Join(", ", NamedScenes.Keys));
             return error.Length > 0 ? 2 : 0;
         }
-        var sceneName = cl.Scene ?? DefaultScene;
-        if (!NamedScenes.TryGetValue(sceneName, out var build))
+        var sceneName = cl.Scene ?? GameScene;
+        Action<Scene>? build = null;
+        if (sceneName != GameScene && !NamedScenes.TryGetValue(sceneName, out build))
         {
             Console.Error.WriteLine($"Skyward: no scene named {sceneName}; scenes: {string.Join(", ", NamedScenes.Keys)}");
             return 2;
@@ -154,15 +156,27 @@ public static class Program
         }
     }
 
-    static int Run(CommandLine cl, string sceneName, Action<Scene> build, PreferenceStore prefs, string dataDir)
+    /// <summary>The game's three scenes from the startup scene on, or one named scene on its own.</summary>
+    static void Open(SceneManager scenes, string sceneName, Action<Scene>? build)
+    {
+        if (build is null)
+        {
+            GameScenes.Register(scenes);
+            scenes.Load(0);
+            return;
+        }
+        scenes.Register(sceneName, build);
+        scenes.Load(sceneName);
+    }
+
+    static int Run(CommandLine cl, string sceneName, Action<Scene>? build, PreferenceStore prefs, string dataDir)
     {
 
         if (cl.Headless)
         {
             // Disposing the host saves the preferences.
             using var host = new HeadlessHost(seed: null, preferences: prefs, dataFolder: dataDir);
-            host.Scenes.Register(sceneName, build);
-            host.Scenes.Load(sceneName);
+            Open(host.Scenes, sceneName, build);
             host.StepFrames(cl.Frames);
             Log.Info($"ran {host.Engine.Clock.FrameCount} frames headless");
             return 0;
@@ -186,8 +200,7 @@ public static class Program
             VSync = !cl.NoVSync,
         });
         desktop.Open();
-        engine.Scenes.Register(sceneName, build);
-        engine.Scenes.Load(sceneName);
+        Open(engine.Scenes, sceneName, build);
         desktop.Run();
         return 0;
     }

@@ -43,8 +43,17 @@ public sealed class AutoDisable : Component
     public void Restart()
     {
         Object.SetActive(true);
-        if (isWarningImage) ClickSound.Instance?.PlayWarnSound();
-        else Invoke(nameof(Deactivate), TimeToDisable);
+        var animator = GetComponent<Engine.Animation.Animator>();
+        if (isWarningImage)
+        {
+            ClickSound.Instance?.PlayWarnSound();
+            if (animator?.HasState("Warning Image") == true) animator.Play("Warning Image");
+        }
+        else
+        {
+            if (animator?.HasState("Fade Panel") == true) animator.Play("Fade Panel");
+            Invoke(nameof(Deactivate), TimeToDisable);
+        }
     }
 
     public void Deactivate() => Object.SetActive(false);

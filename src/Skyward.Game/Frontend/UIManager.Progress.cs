@@ -18,3 +18,15 @@ public partial class UIManager
     public static int CurrentSelectedPlane { get => Store.GetInt("CurrentSelectedPlane", 0); set => Store.SetInt("CurrentSelectedPlane", value); }
     public static bool IsNewUser { get => Store.GetInt("IsNewUser", 0) == 0; set => Store.SetInt("IsNewUser", value ? 0 : 1); }
 }
+
+public partial class UIManager
+{
+    protected override void OnFirstFrame()
+    {
+        if (!ReferenceEquals(Instance, this) || !IsNewUser) return;
+        CurrentLevelNumber = 0;
+        TotalLevelCleared = 1;
+        TotalCoins = 0;
+        IsNewUser = false;
+    }
+}

@@ -1,0 +1,32 @@
+using Skyward.Engine.Scenes;
+using Skyward.Game.Session.Levels;
+
+namespace Skyward.Game.Scenes;
+
+/// <summary>The game's three scenes, registered in one place: index 0 the startup scene, then "Garage" and "Gameplay".</summary>
+public static class GameScenes
+{
+    public const string Startup = "Startup", Garage = "Garage", Gameplay = "Gameplay";
+
+    /// <summary>Level buttons shown while the catalogue has no levels of its own.</summary>
+    public const int FallbackLevelCount = 10;
+
+    /// <summary>
+    /// Registers the three scenes on <paramref name="scenes"/> (which must have none yet, so the
+    /// startup scene is index 0). <paramref name="levels"/> replaces the shipped catalogue.
+    /// </summary>
+    public static void Register(SceneManager scenes, IReadOnlyList<LevelDesign>? levels = null)
+    {
+        if (scenes.Count != 0) throw new InvalidOperationException("the game's scenes go first: the startup scene is index 0");
+        IReadOnlyList<LevelDesign>? catalogue = levels;
+        IReadOnlyList<LevelDesign> Catalogue() => catalogue ??= LevelCatalog.LoadDefault();
+        scenes.Register(Startup, StartupScene.Build);
+        scenes.Register(Garage, s => GarageScene.Build(s, Catalogue().Count > 0 ? Catalogue().Count : FallbackLevelCount));
+        // The flight's world takes a moment: it is built across frames behind the loading screen.
+        scenes.RegisterSteps(Gameplay, s => GameplayScene.BuildSteps(s, Catalogue()));
+    }
+
+    public static bool IsGameScene(string name) =>
+        string.Equals(name, Startup, StringComparison.OrdinalIgnoreCase) || string.Equals(name, Garage, StringComparison.OrdinalIgnoreCase) ||
+        string.Equals(name, Gameplay, StringComparison.OrdinalIgnoreCase);
+}
