@@ -104,6 +104,8 @@ public partial class UIManager
         if (StartFadePanel is not { } fade) return;
         fade.Object.SetActive(true);
         fade.Alpha = 0f;
+        // Going dark before a load, the screen takes no more presses.
+        fade.BlocksPointer = true;
         Tweens.Kill(fade);
         Tweens.Float(() => fade.Alpha, a => fade.Alpha = a, 1f, 1f).SetTarget(fade);
     }
@@ -113,6 +115,8 @@ public partial class UIManager
         if (StartFadePanel is not { } fade) return;
         fade.Object.SetActive(true);
         fade.Alpha = 1f;
+        // Clearing, it already lets the player press what shows through.
+        fade.BlocksPointer = false;
         Tweens.Kill(fade);
         Tweens.Float(() => fade.Alpha, a => fade.Alpha = a, 0f, 1f).SetTarget(fade).OnComplete(OnFadeComplete);
     }

@@ -17,10 +17,27 @@ public partial class UIManager : Component
     /// <summary>The live controller; its value lives with the engine (see <see cref="SingletonRegistry"/>).</summary>
     public static UIManager? Instance => Singleton<UIManager>.Instance;
 
+    // The menu start flags live with the engine, like the instance, so two games in one process keep their own.
+    sealed class MenuStartFlags
+    {
+        public bool MainMenu = true, Levels;
+    }
+
+    static MenuStartFlags Flags
+    {
+        get
+        {
+            var engine = SkyEngine.Current;
+            var f = engine.GetService<MenuStartFlags>();
+            if (f is null) engine.SetService(f = new MenuStartFlags());
+            return f;
+        }
+    }
+
     /// <summary>On its next start the menu scene opens the main menu.</summary>
-    public static bool isMainMenu = true;
+    public static bool isMainMenu { get => Flags.MainMenu; set => Flags.MainMenu = value; }
     /// <summary>On its next start the menu scene opens the level selection.</summary>
-    public static bool isLevels;
+    public static bool isLevels { get => Flags.Levels; set => Flags.Levels = value; }
 
     /// <summary>Runs <see cref="LoadGameplayScene"/> while the manager is enabled; the level glide's completion.</summary>
     public Action? LoadGameplay;
