@@ -47,6 +47,8 @@ public sealed class AudioSource : Component
     public bool Mute { get; set; }
     public bool PlayOnEnable { get; set; }
     public bool IgnoreListenerPause { get; set; }
+    /// <summary>Plays at its own volume whatever the listener's volume is (the music).</summary>
+    public bool IgnoreListenerVolume { get; set; }
 
     /// <summary>True while the main voice plays (also while the listener's pause holds it).</summary>
     public bool IsPlaying => mainPlaying;
@@ -170,7 +172,7 @@ public sealed class AudioSource : Component
             if (dist > 1e-4f) pan3d = Vector3.Dot(d / dist, listener.Right) * spatial;
             pitchFactor = 1f + (AudioSystem.Doppler(pos, vel, listener.Position, listener.Velocity, DopplerLevel) - 1f) * spatial;
         }
-        float outVolume = Mute ? 0f : volume * gain * masterVolume;
+        float outVolume = Mute ? 0f : volume * gain * (IgnoreListenerVolume ? 1f : masterVolume);
         float outPitch = MathF.Max(0.01f, Pitch * pitchFactor);
         float outPan = Math.Clamp(pan + pan3d, -1f, 1f);
         LastMix = (outVolume, outPitch, outPan);

@@ -193,11 +193,13 @@ public static class SoundSynth
 
     // ---- building blocks ----
 
-    const float Tau = MathF.PI * 2f;
+    public const float Tau = MathF.PI * 2f;
 
-    static float[] Buffer(float seconds) => new float[(int)(seconds * Rate)];
+    /// <summary>Silence of <paramref name="seconds"/> at <see cref="Rate"/>.</summary>
+    public static float[] Buffer(float seconds) => new float[(int)(seconds * Rate)];
 
-    static void Tone(float[] s, float start, float length, float freq, float amp, bool square = false)
+    /// <summary>Adds a plucked note (quick attack, decay over its length) into <paramref name="s"/>.</summary>
+    public static void Tone(float[] s, float start, float length, float freq, float amp, bool square = false)
     {
         int a = (int)(start * Rate), n = (int)(length * Rate);
         for (int k = 0; k < n && a + k < s.Length; k++)
@@ -238,7 +240,8 @@ public static class SoundSynth
         return s;
     }
 
-    static AudioClip Finish(string name, float[] s, float peak = 0.85f)
+    /// <summary>Scales <paramref name="s"/> to <paramref name="peak"/> and wraps it as a mono clip.</summary>
+    public static AudioClip Finish(string name, float[] s, float peak = 0.85f)
     {
         float max = 0f;
         foreach (var v in s) max = MathF.Max(max, MathF.Abs(v));
@@ -247,7 +250,8 @@ public static class SoundSynth
         return new AudioClip(name, s, 1, Rate);
     }
 
-    struct Noise(int seed)
+    /// <summary>A small seeded noise source: the same seed, the same sound.</summary>
+    public struct Noise(int seed)
     {
         uint state = (uint)seed * 2654435761u + 1u;
         public float Unit()

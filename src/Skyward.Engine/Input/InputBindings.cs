@@ -33,6 +33,7 @@ public sealed class InputBindings
     public const string Fire1 = "Fire1", Brake = "Brake", Boost = "Boost", Cancel = "Cancel", Pause = "Pause", Submit = "Submit";
     /// <summary>Focus moves and back in the menus (the arrows and the pad's D-pad; the pad's B).</summary>
     public const string MenuUp = "Menu Up", MenuDown = "Menu Down", MenuLeft = "Menu Left", MenuRight = "Menu Right", MenuBack = "Menu Back";
+    public const string Camera = "Camera";
 
     public List<Binding> All { get; } = new();
 
@@ -91,6 +92,8 @@ public sealed class InputBindings
             new Binding(MenuLeft, p) { PadPositive = PadButton.DpadLeft },
             new Binding(MenuRight, p) { PadPositive = PadButton.DpadRight },
             new Binding(MenuBack, p) { PadPositive = PadButton.East },
+            new Binding(Camera, k) { Positive = Key.C },
+            new Binding(Camera, p) { PadPositive = PadButton.North },
         ]);
         return b;
     }

@@ -75,7 +75,8 @@ public sealed class SceneManager
     public void Load(int index)
     {
         if (index < 0 || index >= registry.Count) { Log.Error($"scene index {index} is not registered"); return; }
-        if (engine.InFrame || building is not null) pendingLoad = index;
+        // A load asked for while one is under way (from a new object's hook, say) waits for the next frame's end.
+        if (engine.InFrame || building is not null || finishing) pendingLoad = index;
         else LoadNow(index);
     }
 
@@ -126,9 +127,12 @@ public sealed class SceneManager
         ActiveSceneChanged?.Invoke(old, scene);
     }
 
+    bool finishing;
+
     void EndBuild()
     {
         var scene = building!;
+        finishing = true;
         buildSteps?.Dispose();
         buildSteps = null;
         building = null;
@@ -137,7 +141,8 @@ public sealed class SceneManager
         foreach (var root in scene.RootList) engine.Objects.RefreshSubtree(root);
         var defer = buildDefer;
         buildDefer = null;
-        defer?.Dispose();
+        try { defer?.Dispose(); }
+        finally { finishing = false; }
     }
 
     internal void UnloadAll()

@@ -66,7 +66,7 @@ public partial class UIManager
     void ShowFadeFlash()
     {
         FadePanel?.SetActive(true);
-        FadeAutoDisable?.Restart();
+        FadeAutoDisable?.Show();
     }
 
     static bool IsOpen(SceneObject? panel) => panel is { ActiveInHierarchy: true };
@@ -128,7 +128,7 @@ public partial class UIManager
     {
         if (WarningText is not null) WarningText.Value = message;
         WarningPanelBg?.SetActive(true);
-        WarningPanelBg?.GetComponent<AutoDisable>()?.Restart();
+        WarningPanelBg?.GetComponent<AutoDisable>()?.Show();
     }
 
     /// <summary>The banner's messages, each shown by the screen or rule it belongs to.</summary>

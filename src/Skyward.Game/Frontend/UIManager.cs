@@ -10,7 +10,7 @@ namespace Skyward.Game.Frontend;
 /// The front end's controller, alive across both scenes. It is large, so it is split by concern
 /// into partial files beside this one: UIManager.Panels.cs (panels, titles, back, fades, the
 /// warning banner), UIManager.Scenes.cs (scene loads, pause, leaving a flight), UIManager.Coins.cs,
-/// UIManager.Levels.cs, UIManager.Results.cs and UIManager.Progress.cs.
+/// UIManager.Levels.cs, UIManager.Results.cs, UIManager.Progress.cs and UIManager.Startup.cs.
 /// </summary>
 public partial class UIManager : Component
 {
@@ -47,14 +47,22 @@ public partial class UIManager : Component
 
     protected override void OnCreated()
     {
-        // Opened on its own, without the startup scene: go back through the game's own start.
-        if (LoadingScreen.Current is null)
+        // Opened on its own, without the startup scene: go back through the game's own start
+        // (unless this is the first scene, where there is nothing to go back to).
+        var scenes = SkyEngine.Current.Scenes;
+        if (LoadingScreen.Current is null && scenes.Active.Index > 0)
         {
             Log.Warning("menu opened without the startup scene; loading it");
-            SkyEngine.Current.Scenes.Load(0);
+            scenes.Load(0);
             return;
         }
         Singleton<UIManager>.Claim(this, keepAcrossLoads: true);
+    }
+
+    protected override void OnFirstFrame()
+    {
+        if (!ReferenceEquals(Instance, this)) return;
+        StartSequence(FirstRunInitialisation());
     }
 
     protected override void OnDestroyed() => Singleton<UIManager>.Release(this);

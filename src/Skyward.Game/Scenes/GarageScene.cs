@@ -18,8 +18,9 @@ public static class GarageScene
     {
         var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         cam.AddComponent<Camera>(c => c.BackgroundColor = new Color(0.1f, 0.2f, 0.38f));
-        if (Singleton<ClickSound>.Instance is null) new SceneObject("ClickSound").AddComponent<ClickSound>();
-        if (Singleton<BgMusic>.Instance is null) new SceneObject("BgMusic").AddComponent<BgMusic>();
+        // The sound players are made by the first menu and kept; later menus find them alive.
+        if (ClickSound.Instance is null) ClickSound.CreateObject();
+        if (BgMusic.Instance is null) BgMusic.CreateObject();
         FrontendBuilder.Build(levelCount);
 
         var backdrop = UiKit.Canvas("MenuBackdrop", sortOrder: -10);

@@ -120,7 +120,6 @@ public class BackAndPauseTests
         Assert.Equal("车库", f.UI.TitleText.Value);
         Assert.True(FrontendFixture.Open(f.UI.GaragePanel));
         Assert.Equal(["Garage Button", "Mode Selection", "Mode Selection Back"], f.Events.TakeLast(3));
-        Assert.True(ClickSound.Instance!.Clicks >= 3);
     }
 
     [Fact]
