@@ -24,6 +24,8 @@ public sealed class FocusNavigator : Component
     /// <summary>Whether the frame is showing (a key was used since the last mouse press).</summary>
     public bool Showing { get; private set; }
     public Color FrameColor { get; set; } = new(1f, 0.84f, 0.25f, 1f);
+    /// <summary>Picks the first focus when the open panel knows better than its marks (the selected level).</summary>
+    public Func<Button?>? PreferredFocus { get; set; }
 
     static readonly Sprite FrameSprite = new("FocusFrame", (p, w, h) =>
     {
@@ -99,6 +101,7 @@ public sealed class FocusNavigator : Component
 
         Collect();
         if (Focused is not null && !candidates.Contains(Focused)) Focused = null;
+        if (Focused is null && PreferredFocus?.Invoke() is { } preferred && candidates.Contains(preferred)) Focused = preferred;
         Focused ??= candidates.Find(b => b.GetComponent<FocusDefault>() is not null) ?? (candidates.Count > 0 ? candidates[0] : null);
 
         if (move is { } dir && Focused is not null)

@@ -22,6 +22,8 @@ public static partial class FrontendBuilder
         var canvas = UiKit.Canvas("UIManager", CanvasOrder);
         var ui = canvas.Object.AddComponent<UIManager>();
         ui.Navigator = canvas.Object.AddComponent<FocusNavigator>();
+        ui.Navigator.PreferredFocus = () =>
+            UIManager.CurrentLevelNumber is var n && n >= 0 && n < ui.AllLevelObject.Length ? ui.AllLevelObject[n].LevelButton : null;
 
         BuildMenuPanels(ui, canvas, levelCount);
         BuildFlightPanels(ui, canvas);

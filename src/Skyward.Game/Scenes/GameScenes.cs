@@ -1,5 +1,7 @@
 using Skyward.Engine.Scenes;
+using Skyward.Game.Flight.Design;
 using Skyward.Game.Session.Levels;
+using Skyward.Game.World;
 
 namespace Skyward.Game.Scenes;
 
@@ -18,12 +20,14 @@ public static class GameScenes
     public static void Register(SceneManager scenes, IReadOnlyList<LevelDesign>? levels = null)
     {
         if (scenes.Count != 0) throw new InvalidOperationException("the game's scenes go first: the startup scene is index 0");
-        IReadOnlyList<LevelDesign>? catalogue = levels;
-        IReadOnlyList<LevelDesign> Catalogue() => catalogue ??= LevelCatalog.LoadDefault();
+        // Read now, so a broken content file stops the start with its message rather than a menu.
+        var catalogue = levels ?? LevelCatalog.LoadDefault();
+        var planes = PlaneCatalog.LoadDefault();
+        var presets = PresetLibrary.Load();
         scenes.Register(Startup, StartupScene.Build);
-        scenes.Register(Garage, s => GarageScene.Build(s, Catalogue().Count > 0 ? Catalogue().Count : FallbackLevelCount));
+        scenes.Register(Garage, s => GarageScene.Build(s, catalogue.Count > 0 ? catalogue.Count : FallbackLevelCount));
         // The flight's world takes a moment: it is built across frames behind the loading screen.
-        scenes.RegisterSteps(Gameplay, s => GameplayScene.BuildSteps(s, Catalogue()));
+        scenes.RegisterSteps(Gameplay, s => GameplayScene.BuildSteps(s, catalogue, planes, presets));
     }
 
     public static bool IsGameScene(string name) =>

@@ -7,18 +7,18 @@ using Skyward.Game.Frontend;
 using Skyward.Game.Session;
 using Skyward.Game.Session.Levels;
 using Skyward.Game.Shared;
+using Skyward.Game.World;
 
 namespace Skyward.Game.Scenes;
 
 /// <summary>The flight scene: the world, the chosen plane on the runway and the briefing.</summary>
 public static class GameplayScene
 {
-    public static IEnumerable<float> BuildSteps(Scene scene, IReadOnlyList<LevelDesign> levels)
+    public static IEnumerable<float> BuildSteps(Scene scene, IReadOnlyList<LevelDesign> levels, PlaneCatalog catalog, List<Preset> presets)
     {
         WorldTree? world = null;
-        foreach (var p in WorldTree.BuildSteps(w => world = w)) yield return p * 0.95f;
+        foreach (var p in WorldTree.BuildSteps(w => world = w, presets: presets)) yield return p * 0.95f;
 
-        var catalog = PlaneCatalog.LoadDefault();
         var design = catalog.Players[Math.Clamp(UIManager.CurrentPlane, 0, catalog.Players.Count - 1)];
         var anchor = world!.Anchor(FreeFlightScene.StartAnchor)!.Transform;
         var start = anchor.Position + anchor.Forward * 30f + new System.Numerics.Vector3(0, FlightTestScene.StandingHeight(design), 0);

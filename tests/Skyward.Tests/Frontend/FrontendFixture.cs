@@ -16,16 +16,25 @@ namespace Skyward.Tests.Frontend;
 /// </summary>
 public sealed class FrontendFixture : IDisposable
 {
-    public FrontendFixture(int levels = 10, Action<Scene>? gameplay = null)
+    public FrontendFixture(int levels = 10, Action<Scene>? gameplay = null) : this(scenes =>
+    {
+        scenes.Register(GameScenes.Startup, StartupScene.Build);
+        scenes.Register(GameScenes.Garage, s => GarageScene.Build(s, levels));
+        scenes.Register(GameScenes.Gameplay, gameplay ?? (_ => new SceneObject("Flight")));
+    })
+    {
+    }
+
+    /// <summary>The whole game: its own three scenes with the shipped levels.</summary>
+    public static FrontendFixture WholeGame() => new(scenes => GameScenes.Register(scenes));
+
+    FrontendFixture(Action<SceneManager> register)
     {
         Host = new HeadlessHost();
         Input = new ScriptedInput();
         Host.Engine.AddSystem(Input);
-        var scenes = Host.Scenes;
-        scenes.Register(GameScenes.Startup, StartupScene.Build);
-        scenes.Register(GameScenes.Garage, s => GarageScene.Build(s, levels));
-        scenes.Register(GameScenes.Gameplay, gameplay ?? (_ => new SceneObject("Flight")));
-        scenes.Load(0);
+        register(Host.Scenes);
+        Host.Scenes.Load(0);
         Assert.True(Host.StepUntil(() => Open(UIManager.Instance?.MainMenuPanel), 5f), "the main menu never opened");
     }
 
