@@ -147,7 +147,17 @@ public sealed class SceneManager
 
     internal void UnloadAll()
     {
-        if (building is not null) EndBuild();
+        if (building is not null)
+        {
+            // A build cut short by the end never comes alive: its objects go before the lifecycle would start them.
+            buildSteps?.Dispose();
+            buildSteps = null;
+            foreach (var root in Active.RootList.ToArray()) engine.Objects.DestroyNow(root);
+            building = null;
+            previous = null;
+            buildDefer?.Dispose();
+            buildDefer = null;
+        }
         foreach (var root in Active.RootList.ToArray()) engine.Objects.DestroyNow(root);
         foreach (var root in Kept.RootList.ToArray()) engine.Objects.DestroyNow(root);
         Active.DisposePhysics();

@@ -12,7 +12,7 @@ namespace Skyward.Game.Frontend;
 public static class FrontendStyle
 {
     public static readonly Color Ink = Color.FromHex("#0E1A33");
-    public static readonly Color Card = new(0.07f, 0.12f, 0.24f, 0.92f);
+    public static readonly Color Card = new(0.07f, 0.12f, 0.24f, 0.97f);
     public static readonly Color CardEdge = Color.FromHex("#FFC93C");
     public static readonly Color Gold = Color.FromHex("#FFC93C");
     public static readonly Color Primary = Color.FromHex("#2E9E4F");

@@ -107,7 +107,7 @@ public partial class UIManager
         // Going dark before a load, the screen takes no more presses.
         fade.BlocksPointer = true;
         Tweens.Kill(fade);
-        Tweens.Float(() => fade.Alpha, a => fade.Alpha = a, 1f, 1f).SetTarget(fade);
+        Tweens.Float(() => fade.Alpha, a => fade.Alpha = a, 1f, 1f).SetTarget(fade).SetRealTime();
     }
 
     public void FadeOut()
@@ -118,7 +118,9 @@ public partial class UIManager
         // Clearing, it already lets the player press what shows through.
         fade.BlocksPointer = false;
         Tweens.Kill(fade);
-        Tweens.Float(() => fade.Alpha, a => fade.Alpha = a, 0f, 1f).SetTarget(fade).OnComplete(OnFadeComplete);
+        // On real time: the briefing freezes the world before the fade has cleared, and a
+        // game-time fade would leave it standing half dark over the briefing.
+        Tweens.Float(() => fade.Alpha, a => fade.Alpha = a, 0f, 1f).SetTarget(fade).SetRealTime().OnComplete(OnFadeComplete);
     }
 
     public void OnFadeComplete() => StartFadePanel?.Object.SetActive(false);

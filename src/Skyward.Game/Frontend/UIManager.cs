@@ -78,7 +78,9 @@ public partial class UIManager : Component
     {
         if (!ReferenceEquals(Instance, this)) return;
         bool flying = GameplayPanel is { ActiveInHierarchy: true };
-        if (Navigator is not null) Navigator.Enabled = !flying;
+        // Nor does the focus move while the screen goes dark for a load.
+        bool fadingToLoad = StartFadePanel is { BlocksPointer: true } fade && fade.Object.ActiveSelf;
+        if (Navigator is not null) Navigator.Enabled = !flying && !fadingToLoad;
 
         // The menus take the pad's B as back as well; in flight it is the brake.
         if (Input.BackPressed || (!flying && Input.GetButtonDown(InputBindings.MenuBack)))

@@ -139,3 +139,28 @@ public class BackAndPauseTests
         Assert.True(Game.Services.AdRequests.Of(f.Host.Engine).Interstitials >= 1);
     }
 }
+
+public class FadeTests
+{
+    [Fact]
+    public void The_fade_after_a_load_clears_over_a_briefing_that_froze_the_world()
+    {
+        using var f = new FrontendFixture();
+        f.UI.FadeOut();
+        Time.TimeScale = 0f;
+        f.Seconds(1.1f);
+        Assert.False(f.UI.StartFadePanel!.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_menu_opened_without_the_startup_scene_goes_back_to_it()
+    {
+        using var host = new Skyward.Engine.Hosting.HeadlessHost();
+        host.Scenes.Register("Startup", _ => new SceneObject("Startup"));
+        host.Scenes.Register("Garage", s => Skyward.Game.Scenes.GarageScene.Build(s, 3));
+        host.Scenes.Load("Garage");
+        host.StepFrames(2);
+        Assert.Equal("Startup", host.Scenes.Active.Name);
+        Assert.Null(UIManager.Instance);
+    }
+}
