@@ -1,7 +1,7 @@
 using System.Globalization;
 using Skyward.Engine;
 using Skyward.Engine.Desktop.Hosting;
-using Skyward.Engine.Desktop.Showcase;
+using Skyward.Game.Showcase;
 using Skyward.Engine.Hosting;
 using Skyward.Engine.Scenes;
 using Skyward.Engine.Storage;
@@ -145,17 +145,17 @@ public static class Program
     /// Scenes the command line can open by name, for looking at one part on its own; without one
     /// the game itself starts (the startup scene, then the menu).
     /// </summary>
-    public static readonly Dictionary<string, Action<Scene>> NamedScenes = new(StringComparer.OrdinalIgnoreCase)
+    public static readonly Dictionary<string, Action<Scene, SceneOptions>> NamedScenes = new(StringComparer.OrdinalIgnoreCase)
     {
-        [ShowcaseScene.Name] = ShowcaseScene.Build,
-        [AxesScene.Name] = AxesScene.Build,
+        [ShowcaseScene.Name] = (s, _) => ShowcaseScene.Build(s),
+        [AxesScene.Name] = (s, _) => AxesScene.Build(s),
         [WorldTourScene.Name] = WorldTourScene.Build,
         [FreeFlightScene.Name] = FreeFlightScene.Build,
         [FreeFlightScene.AirName] = FreeFlightScene.BuildInAir,
-        [FlightTestScene.Name] = FlightTestScene.Build,
-        [FlightTestScene.AirName] = FlightTestScene.BuildInAir,
-        [FlightTestScene.TakeOffName] = FlightTestScene.BuildTakeOff,
-        [FlightTestScene.LandingName] = FlightTestScene.BuildLanding,
+        [FlightTestScene.Name] = (s, _) => FlightTestScene.Build(s),
+        [FlightTestScene.AirName] = (s, _) => FlightTestScene.BuildInAir(s),
+        [FlightTestScene.TakeOffName] = (s, _) => FlightTestScene.BuildTakeOff(s),
+        [FlightTestScene.LandingName] = (s, _) => FlightTestScene.BuildLanding(s),
     };
 
     /// <summary>The name under which the game itself starts.</summary>
@@ -172,8 +172,8 @@ public static class Program
             return error.Length > 0 ? 2 : 0;
         }
         var sceneName = cl.Scene ?? GameScene;
-        Action<Scene>? build = null;
-        if (sceneName != GameScene && !NamedScenes.TryGetValue(sceneName, out build))
+        Action<Scene, SceneOptions>? buildWith = null;
+        if (sceneName != GameScene && !NamedScenes.TryGetValue(sceneName, out buildWith))
         {
             Console.Error.WriteLine($"Skyward: no scene named {sceneName}; scenes: {string.Join(", ", NamedScenes.Keys)}");
             return 2;
@@ -195,10 +195,8 @@ public static class Program
             return 3;
         }
 
-        WorldTourScene.PresetId = cl.Preset;
-        FreeFlightScene.PlaneNumber = cl.Plane;
-        FreeFlightScene.ControlsNumber = cl.Controls;
-        FreeFlightScene.StartView = cl.View;
+        var sceneOptions = new SceneOptions(cl.Plane, cl.Preset, cl.Controls, cl.View);
+        Action<Scene>? build = buildWith is null ? null : scene => buildWith(scene, sceneOptions);
         var dataDir = DataFolders.Resolve(cl.DataDir);
         PreferenceStore prefs;
         try
@@ -252,6 +250,7 @@ public static class Program
         {
             // Disposing the host saves the preferences.
             using var host = new HeadlessHost(seed: null, preferences: prefs, dataFolder: dataDir);
+            GameBindings.Install(host.Engine);
             Open(host.Scenes, sceneName, build);
             host.StepFrames(cl.Frames);
             Log.Info($"ran {host.Engine.Clock.FrameCount} frames headless");
@@ -269,6 +268,7 @@ public static class Program
             VSync = !cl.NoVSync,
         });
         desktop.Open();
+        GameBindings.Install(engine);
         Open(engine.Scenes, sceneName, build);
         desktop.Run();
         // A picture asked for and not saved is a failed run, whatever else went well.

@@ -4,6 +4,8 @@ using Skyward.Engine;
 using Skyward.Engine.Animation;
 using Skyward.Engine.Objects;
 using Skyward.Engine.Ui;
+using Skyward.Game.Shared;
+using Skyward.Game.Shared.Art;
 
 namespace Skyward.Game.Frontend;
 
@@ -96,7 +98,7 @@ public static partial class FrontendBuilder
             var button = face.Object.AddComponent<Button>(b => b.TargetGraphic = face);
             button.OnClick += () => ui.LoadLevel(number);
             var numberText = UiKit.Text(face, "Number", number.ToString(CultureInfo.InvariantCulture), 64, Color.White, Anchor.Center, new Vector2(0, 8), new Vector2(LevelButtonSize, 90));
-            var lockImage = UiKit.Image(face, "Lock", Sprites.Padlock, Color.White, Anchor.BottomRight, new Vector2(-8, 8), new Vector2(52, 52));
+            var lockImage = UiKit.Image(face, "Lock", GameSprites.Padlock, Color.White, Anchor.BottomRight, new Vector2(-8, 8), new Vector2(52, 52));
             lockImage.PointerTarget = false;
             var animator = slot.Object.AddComponent<Animator>(a => { a.RealTime = true; a.Add(UiAnimations.Pulse(slot, UIManager.SelectedLevelAnimation)); });
             levels[i] = new UIManager.LevelsData

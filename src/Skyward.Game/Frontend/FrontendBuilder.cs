@@ -3,6 +3,8 @@ using Skyward.Engine;
 using Skyward.Engine.Animation;
 using Skyward.Engine.Objects;
 using Skyward.Engine.Ui;
+using Skyward.Game.Shared;
+using Skyward.Game.Shared.Art;
 
 namespace Skyward.Game.Frontend;
 
@@ -51,7 +53,7 @@ public static partial class FrontendBuilder
 
         var box = UiKit.Image(canvas, "TotalCoinsBg", Sprites.Pill, new Color(0.05f, 0.09f, 0.2f, 0.88f), Anchor.TopRight, new Vector2(-150, -24), new Vector2(230, 54));
         ui.TotalCoinsBg = box.Object;
-        var coin = UiKit.Image(box, "CoinIcon", Sprites.Coin, Color.White, Anchor.Left, new Vector2(6, 0), new Vector2(46, 46));
+        var coin = UiKit.Image(box, "CoinIcon", GameSprites.Coin, Color.White, Anchor.Left, new Vector2(6, 0), new Vector2(46, 46));
         coin.PointerTarget = false;
         var count = UiKit.Text(box, "TotalCoinsText", "00", 30, FrontendStyle.Gold, Anchor.Right, new Vector2(-18, 0), new Vector2(160, 50), TextAlign.MiddleRight);
         count.Outline = true;
@@ -76,7 +78,7 @@ public static partial class FrontendBuilder
         var warn = UiKit.Image(canvas, "WarningPanelBg", Sprites.Pill, new Color(0.62f, 0.12f, 0.1f, 0.92f), Anchor.Top, new Vector2(0, -100), new Vector2(760, 70));
         warn.PointerTarget = false;
         var warnGroup = warn.Object.AddComponent<CanvasGroup>();
-        warn.Object.AddComponent<Animator>(a => { a.RealTime = true; a.Add(UiAnimations.WarningImage(warn.RectTransform, warnGroup)); });
+        warn.Object.AddComponent<Animator>(a => { a.RealTime = true; a.Add(PanelAnimations.WarningImage(warn.RectTransform, warnGroup)); });
         ui.WarningText = FrontendStyle.Heading(warn, "WarningText", "", 30, Anchor.Center, Vector2.Zero, new Vector2(740, 64));
         warn.Object.AddComponent<AutoDisable>(d => d.isWarningImage = true);
         ui.WarningPanelBg = warn.Object;
@@ -87,13 +89,13 @@ public static partial class FrontendBuilder
         fx.AddComponent<RectTransform>().Stretch();
         var coinIcon = ui.TotalCoinsBg!.Find("CoinIcon")!.GetComponent<RectTransform>()!;
         ui.CoinEffect = fx.AddComponent<CoinCollectEffect>();
-        ui.CoinEffect.Items.Add(new CoinCollectEffect.Item { Name = UIManager.CoinItemName, Sprite = Sprites.Coin, Destination = coinIcon });
+        ui.CoinEffect.Items.Add(new CoinCollectEffect.Item { Name = UIManager.CoinItemName, Sprite = GameSprites.Coin, Destination = coinIcon });
 
         // The flash between panels: white, fading, never in the pointer's way.
         var flash = UiKit.Panel(canvas, "FadePanel", new Color(1, 1, 1, 0.55f), Sprites.Square);
         flash.PointerTarget = false;
         var flashGroup = flash.Object.AddComponent<CanvasGroup>(g => g.BlocksPointer = false);
-        flash.Object.AddComponent<Animator>(a => { a.RealTime = true; a.Add(UiAnimations.FadePanel(flashGroup, 0.35f)); });
+        flash.Object.AddComponent<Animator>(a => { a.RealTime = true; a.Add(PanelAnimations.FadePanel(flashGroup, 0.35f)); });
         ui.FadeAutoDisable = flash.Object.AddComponent<AutoDisable>(d => d.TimeToDisable = 0.4f);
         ui.FadePanel = flash.Object;
         flash.Object.SetActive(false);

@@ -2,6 +2,7 @@ using Skyward.Engine.Objects;
 using Skyward.Engine.Scenes;
 using Skyward.Engine.Timing;
 using Skyward.Engine.Ui;
+using Skyward.Game.Flight;
 using Skyward.Game.Flight.Design;
 using Skyward.Game.Frontend;
 using Skyward.Game.Session;
@@ -21,8 +22,8 @@ public static class GameplayScene
 
         var design = catalog.Players[Math.Clamp(UIManager.CurrentPlane, 0, catalog.Players.Count - 1)];
         var anchor = world!.Anchor(FreeFlightScene.StartAnchor)!.Transform;
-        var start = anchor.Position + anchor.Forward * 30f + new System.Numerics.Vector3(0, FlightTestScene.StandingHeight(design), 0);
-        var (_, camera) = FlightTestScene.SpawnPilotedPlane(design, start, anchor.Rotation, farPlane: 40000f);
+        var start = anchor.Position + anchor.Forward * 30f + new System.Numerics.Vector3(0, PlaneSpawner.StartHeight(design), 0);
+        var (_, camera) = PlaneSpawner.SpawnPiloted(design, start, anchor.Rotation, farPlane: 40000f);
         camera.AddComponent<RealDTUpdate>();
         camera.AddComponent<WeatherOnCamera>(w => w.World = world);
         var cockpit = SceneObject.FindComponent<Canvas>();

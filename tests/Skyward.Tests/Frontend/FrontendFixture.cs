@@ -7,6 +7,7 @@ using Skyward.Engine.Scenes;
 using Skyward.Engine.Ui;
 using Skyward.Game.Frontend;
 using Skyward.Game.Scenes;
+using Skyward.Game.Shared;
 
 namespace Skyward.Tests.Frontend;
 
@@ -33,6 +34,7 @@ public sealed class FrontendFixture : IDisposable
         Host = new HeadlessHost();
         Input = new ScriptedInput();
         Host.Engine.AddSystem(Input);
+        GameBindings.Install(Host.Engine);
         register(Host.Scenes);
         Host.Scenes.Load(0);
         Assert.True(Host.StepUntil(() => Open(UIManager.Instance?.MainMenuPanel), 5f), "the main menu never opened");
