@@ -1,6 +1,6 @@
 using System.Numerics;
 using Skyward.Engine;
-using Skyward.Engine.Input;
+using Skyward.Engine.Objects;
 using Skyward.Engine.Ui;
 using Skyward.Game.Shared;
 using Skyward.Game.Shared.Art;
@@ -36,11 +36,7 @@ public static partial class FrontendBuilder
         ui.PausePanel = paused.Object;
         var pcard = FrontendStyle.CardPanel(paused, "Card", Anchor.Center, new Vector2(0, -20), new Vector2(820, 300));
         FrontendStyle.Body(pcard, "Note", "The world holds its breath.", 28, Anchor.Top, new Vector2(0, -50), new Vector2(760, 50));
-        var resume = ButtonRow(pcard, -20,
-            ("ResumeButton", "RESUME", FrontendStyle.Primary, ui.ResumeButtonFn),
-            ("RestartButton", "RESTART", FrontendStyle.Secondary, ui.RestartButtonFn),
-            ("MainMenuButton", "MAIN MENU", FrontendStyle.Muted, ui.MainMenuButtonFn));
-        resume[0].Object.AddComponent<FocusDefault>();
+        LeavingRow(pcard, -20, ui, ("ResumeButton", "RESUME", ui.ResumeButtonFn));
 
         // The banner of a won mission, with its stars revealed one by one.
         var banner = Panel(ui, canvas, "MissionCompleteImage");
@@ -76,19 +72,25 @@ public static partial class FrontendBuilder
         twiceText.Color = FrontendStyle.Gold;
         ui.MissionCompleteDoubleRewardText = twiceText;
         ui.DoubleRewardButtonObject = twice.Object;
-        var next = ButtonRow(ccard, -140,
-            ("NextButton", "NEXT", FrontendStyle.Primary, ui.GameplayNextButton),
-            ("RestartButton", "RESTART", FrontendStyle.Secondary, ui.RestartButtonFn),
-            ("MainMenuButton", "MAIN MENU", FrontendStyle.Muted, ui.MainMenuButtonFn));
-        next[0].Object.AddComponent<FocusDefault>();
+        LeavingRow(ccard, -140, ui, ("NextButton", "NEXT", ui.GameplayNextButton));
 
         var failed = Panel(ui, canvas, "LevelFailedPanel");
         ui.LevelFailedPanel = failed.Object;
         var fcard = FrontendStyle.CardPanel(failed, "Card", Anchor.Center, new Vector2(0, -20), new Vector2(700, 300));
         FrontendStyle.Heading(fcard, "Heading", "BETTER LUCK NEXT TIME", 40, Anchor.Top, new Vector2(0, -50), new Vector2(640, 60)).Color = new Color(1f, 0.55f, 0.5f);
-        var restart = ButtonRow(fcard, -40,
-            ("RestartButton", "RESTART", FrontendStyle.Primary, ui.RestartButtonFn),
-            ("MainMenuButton", "MAIN MENU", FrontendStyle.Muted, ui.MainMenuButtonFn));
-        restart[0].Object.AddComponent<FocusDefault>();
+        LeavingRow(fcard, -40, ui, null);
+    }
+
+    /// <summary>
+    /// The buttons that leave a paused or finished flight: <paramref name="first"/> (resume or
+    /// next) if any, restart and main menu; the first of them takes the keyboard's focus.
+    /// </summary>
+    static void LeavingRow(Component card, float y, UIManager ui, (string name, string caption, Action click)? first)
+    {
+        var buttons = new List<(string, string, Color, Action)>();
+        if (first is { } f) buttons.Add((f.name, f.caption, FrontendStyle.Primary, f.click));
+        buttons.Add(("RestartButton", "RESTART", first is null ? FrontendStyle.Primary : FrontendStyle.Secondary, ui.RestartButtonFn));
+        buttons.Add(("MainMenuButton", "MAIN MENU", FrontendStyle.Muted, ui.MainMenuButtonFn));
+        ButtonRow(card, y, [.. buttons])[0].Object.AddComponent<FocusDefault>();
     }
 }

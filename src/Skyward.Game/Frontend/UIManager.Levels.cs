@@ -39,42 +39,29 @@ public partial class UIManager
 
     public void CurrentLevelProperty()
     {
-        foreach (var level in AllLevelObject)
-        {
-            level.LevelButton.Interactable = false;
-            level.GlowImage.SetActive(false);
-            level.LevelButtonImage.Sprite = LevelLockSprite;
-            level.LevelNumberText.Color = LevelNumberLockColor;
-            level.LockImage.SetActive(true);
-            StopAnimator(level);
-        }
+        foreach (var level in AllLevelObject) Paint(level, LevelLockSprite, LevelNumberLockColor, playable: false, selected: false);
         int cleared = TotalLevelCleared;
+        // Playable levels keep the lock colour on their number; only the selected one differs.
         for (int i = 0; i < AllLevelObject.Length && i < cleared; i++)
-        {
-            var level = AllLevelObject[i];
-            level.LevelNumberText.Color = LevelNumberLockColor;
-            level.LevelButton.Interactable = true;
-            level.LevelButtonImage.Sprite = LevelUnlockSprite;
-            level.GlowImage.SetActive(false);
-            level.LockImage.SetActive(false);
-            StopAnimator(level);
-        }
+            Paint(AllLevelObject[i], LevelUnlockSprite, LevelNumberLockColor, playable: true, selected: false);
         int current = CurrentLevelNumber;
-        if (current < 0 || current >= AllLevelObject.Length) return;
-        var selected = AllLevelObject[current];
-        selected.LevelButtonImage.Sprite = LevelSelectedSprite;
-        selected.LevelNumberText.Color = LevelNumberUnlockColor;
-        selected.LevelButton.Interactable = true;
-        selected.GlowImage.SetActive(true);
-        selected.LockImage.SetActive(false);
-        selected.LevelButtonAnimator.Enabled = true;
-        if (selected.LevelButtonAnimator.HasState(SelectedLevelAnimation)) selected.LevelButtonAnimator.Play(SelectedLevelAnimation);
+        if (current >= 0 && current < AllLevelObject.Length)
+            Paint(AllLevelObject[current], LevelSelectedSprite, LevelNumberUnlockColor, playable: true, selected: true);
     }
 
-    static void StopAnimator(LevelsData level)
+    /// <summary>One level button's face, number colour, padlock, glow and animation.</summary>
+    static void Paint(LevelsData level, Sprite? face, Color number, bool playable, bool selected)
     {
-        level.LevelButtonAnimator.Stop();
-        level.LevelButtonAnimator.Enabled = false;
+        level.LevelButtonImage.Sprite = face;
+        level.LevelNumberText.Color = number;
+        level.LevelButton.Interactable = playable;
+        level.GlowImage.SetActive(selected);
+        level.LockImage.SetActive(!playable);
+        var animator = level.LevelButtonAnimator;
+        animator.Enabled = selected;
+        if (selected && animator.HasState(SelectedLevelAnimation)) animator.Play(SelectedLevelAnimation);
+        if (selected) return;
+        animator.Stop();
         level.LevelButtonTransform.Transform.LocalScale = Vector3.One;
     }
 

@@ -99,28 +99,25 @@ public partial class UIManager
 
     public void ButtonSound() => ClickSound.Instance?.BtnClickSound();
 
-    public void FadeIn()
-    {
-        if (StartFadePanel is not { } fade) return;
-        fade.Object.SetActive(true);
-        fade.Alpha = 0f;
+    public void FadeIn() =>
         // Going dark before a load, the screen takes no more presses.
-        fade.BlocksPointer = true;
-        Tweens.Kill(fade);
-        Tweens.Float(() => fade.Alpha, a => fade.Alpha = a, 1f, 1f).SetTarget(fade).SetRealTime();
-    }
+        Fade(0f, 1f, blocksPointer: true, null);
 
-    public void FadeOut()
+    public void FadeOut() =>
+        // Clearing, it already lets the player press what shows through.
+        Fade(1f, 0f, blocksPointer: false, OnFadeComplete);
+
+    // On real time: the briefing freezes the world before the fade after a load has cleared, and
+    // a game-time fade would stand half dark over the briefing.
+    void Fade(float from, float to, bool blocksPointer, Action? done)
     {
         if (StartFadePanel is not { } fade) return;
         fade.Object.SetActive(true);
-        fade.Alpha = 1f;
-        // Clearing, it already lets the player press what shows through.
-        fade.BlocksPointer = false;
+        fade.Alpha = from;
+        fade.BlocksPointer = blocksPointer;
         Tweens.Kill(fade);
-        // On real time: the briefing freezes the world before the fade has cleared, and a
-        // game-time fade would leave it standing half dark over the briefing.
-        Tweens.Float(() => fade.Alpha, a => fade.Alpha = a, 0f, 1f).SetTarget(fade).SetRealTime().OnComplete(OnFadeComplete);
+        var tween = Tweens.Float(() => fade.Alpha, a => fade.Alpha = a, to, 1f).SetTarget(fade).SetRealTime();
+        if (done is not null) tween.OnComplete(done);
     }
 
     public void OnFadeComplete() => StartFadePanel?.Object.SetActive(false);

@@ -8,14 +8,20 @@ namespace Skyward.Tests.Frontend;
 
 public class LevelSelectionTests
 {
+    /// <summary>Three levels cleared, the third selected, the buttons redrawn.</summary>
+    static UIManager ThirdSelected(FrontendFixture f)
+    {
+        UIManager.TotalLevelCleared = 3;
+        UIManager.CurrentLevelNumber = 2;
+        f.UI.CurrentLevelProperty();
+        return f.UI;
+    }
+
     [Fact]
     public void Level_buttons_show_locked_playable_and_selected()
     {
         using var f = new FrontendFixture(levels: 6);
-        var ui = f.UI;
-        UIManager.TotalLevelCleared = 3;
-        UIManager.CurrentLevelNumber = 2;
-        ui.CurrentLevelProperty();
+        var ui = ThirdSelected(f);
         for (int i = 0; i < 6; i++)
         {
             var l = ui.AllLevelObject[i];
@@ -38,10 +44,7 @@ public class LevelSelectionTests
     public void Pressing_a_level_selects_it_at_once_and_loads_the_flight_after_the_glide()
     {
         using var f = new FrontendFixture(levels: 12);
-        var ui = f.UI;
-        UIManager.TotalLevelCleared = 3;
-        UIManager.CurrentLevelNumber = 2;
-        ui.CurrentLevelProperty();
+        var ui = ThirdSelected(f);
         ui.GarageNextButtonFn();
         f.Seconds(1.1f);
         f.Click(ui.AllLevelObject[0].LevelButton.Object);
