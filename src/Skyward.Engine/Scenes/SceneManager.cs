@@ -18,7 +18,7 @@ public sealed class SceneManager
     int pendingLoad = -1;
     Scene? building;
     IEnumerator<float>? buildSteps;
-    IDisposable? buildDefer;
+    readonly List<SceneObject> keptDuringBuild = new();
 
     internal SceneManager(SkyEngine engine)
     {
@@ -101,7 +101,6 @@ public sealed class SceneManager
         Active = scene;
         building = scene;
         LoadProgress = 0f;
-        buildDefer = engine.Objects.DeferLifecycle();
         buildSteps = registry[index].build(scene).GetEnumerator();
         if (engine.InFrame) BuildStep();
         else while (building is not null) BuildStep();
@@ -138,10 +137,15 @@ public sealed class SceneManager
         building = null;
         previous = null;
         LoadProgress = 1f;
-        foreach (var root in scene.RootList) engine.Objects.RefreshSubtree(root);
-        var defer = buildDefer;
-        buildDefer = null;
-        try { defer?.Dispose(); }
+        try
+        {
+            using (engine.Objects.DeferLifecycle())
+            {
+                foreach (var root in scene.RootList) engine.Objects.RefreshSubtree(root);
+                foreach (var kept in keptDuringBuild) engine.Objects.RefreshSubtree(kept);
+            }
+            keptDuringBuild.Clear();
+        }
         finally { finishing = false; }
     }
 
@@ -155,8 +159,7 @@ public sealed class SceneManager
             foreach (var root in Active.RootList.ToArray()) engine.Objects.DestroyNow(root);
             building = null;
             previous = null;
-            buildDefer?.Dispose();
-            buildDefer = null;
+            keptDuringBuild.Clear();
         }
         foreach (var root in Active.RootList.ToArray()) engine.Objects.DestroyNow(root);
         foreach (var root in Kept.RootList.ToArray()) engine.Objects.DestroyNow(root);
@@ -167,9 +170,12 @@ public sealed class SceneManager
     {
         if (obj.Parent is not null) obj.SetParent(null);
         if (obj.Scene == Kept) return;
+        bool wasHeld = obj.Scene is { } from && from == building;
         obj.Scene?.RemoveRoot(obj);
         obj.MoveToScene(Kept);
         Kept.AddRoot(obj);
+        // Made by a scene still being built, it waits for the build with the rest of the scene.
+        if (wasHeld) keptDuringBuild.Add(obj);
     }
 
     IEnumerable<SceneObject> AllRoots()

@@ -63,4 +63,28 @@ public class StagedSceneTests
         Assert.Equal(3, made.Count);
         Assert.False(host.Scenes.IsLoadPending);
     }
+
+    [Fact]
+    public void Kept_objects_live_on_while_a_scene_is_being_built()
+    {
+        using var host = new HeadlessHost();
+        var made = new List<Alive>();
+        Alive? cover = null;
+        host.Scenes.Register("start", _ =>
+        {
+            new SceneObject("start").AddComponent<Loader>();
+            var kept = new SceneObject("cover");
+            cover = kept.AddComponent<Alive>();
+            SceneObject.KeepAcrossLoads(kept);
+            kept.SetActive(false);
+        });
+        host.Scenes.RegisterSteps("big", _ => ThreeSteps(made));
+        host.Scenes.Load("start");
+        LoadingScreen.Create(host.Engine);
+        host.Step();
+        Assert.NotNull(host.Scenes.Building);
+        cover!.Object.SetActive(true);
+        Assert.True(cover.IsActiveAndEnabled);
+        Assert.False(made[0].IsActiveAndEnabled);
+    }
 }
