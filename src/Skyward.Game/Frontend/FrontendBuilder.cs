@@ -27,6 +27,7 @@ public static partial class FrontendBuilder
         ui.Navigator.PreferredFocus = () =>
             UIManager.CurrentLevelNumber is var n && n >= 0 && n < ui.AllLevelObject.Length ? ui.AllLevelObject[n].LevelButton : null;
 
+        BuildReadouts(ui, canvas);
         BuildMenuPanels(ui, canvas, levelCount);
         BuildFlightPanels(ui, canvas);
         BuildTopBar(ui, canvas);

@@ -15,17 +15,20 @@ public static class GameScenes
 
     /// <summary>
     /// Registers the three scenes on <paramref name="scenes"/> (which must have none yet, so the
-    /// startup scene is index 0). <paramref name="levels"/> replaces the shipped catalogue.
+    /// startup scene is index 0). The startup scene goes on to <paramref name="first"/> ("Garage"
+    /// unless the command line asks for the flight), running <paramref name="beforeFirst"/> just before;
+    /// <paramref name="levels"/> replaces the shipped catalogue.
     /// </summary>
-    public static void Register(SceneManager scenes, IReadOnlyList<LevelDesign>? levels = null)
+    public static void Register(SceneManager scenes, IReadOnlyList<LevelDesign>? levels = null, string first = Garage, Action? beforeFirst = null)
     {
         if (scenes.Count != 0) throw new InvalidOperationException("the game's scenes go first: the startup scene is index 0");
         // Read now, so a broken content file stops the start with its message rather than a menu.
         var catalogue = levels ?? LevelCatalog.LoadDefault();
         var planes = PlaneCatalog.LoadDefault();
         var presets = PresetLibrary.Load();
-        scenes.Register(Startup, StartupScene.Build);
-        scenes.Register(Garage, s => GarageScene.Build(s, catalogue.Count > 0 ? catalogue.Count : FallbackLevelCount));
+        int buttons = catalogue.Count > 0 ? catalogue.Count : FallbackLevelCount;
+        scenes.Register(Startup, s => StartupScene.Build(s, buttons, first, beforeFirst));
+        scenes.Register(Garage, s => GarageScene.Build(s, buttons));
         // The flight's world takes a moment: it is built across frames behind the loading screen.
         scenes.RegisterSteps(Gameplay, s => GameplayScene.BuildSteps(s, catalogue, planes, presets));
     }

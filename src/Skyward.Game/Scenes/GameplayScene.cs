@@ -1,8 +1,13 @@
+using System.Numerics;
+using Skyward.Engine;
+using Skyward.Engine.Hosting;
 using Skyward.Engine.Objects;
+using Skyward.Engine.Physics;
+using Skyward.Engine.Rendering;
 using Skyward.Engine.Scenes;
-using Skyward.Engine.Timing;
-using Skyward.Engine.Ui;
 using Skyward.Game.Flight;
+using Skyward.Game.Flight.Ai;
+using Skyward.Game.Flight.Cameras;
 using Skyward.Game.Flight.Design;
 using Skyward.Game.Frontend;
 using Skyward.Game.Session;
@@ -12,54 +17,105 @@ using Skyward.Game.World;
 
 namespace Skyward.Game.Scenes;
 
-/// <summary>The flight scene: the world, the chosen plane on the runway and the briefing.</summary>
-public static class GameplayScene
+/// <summary>
+/// The flight scene "Gameplay": the world with the sea's contact volume, the camera rig, the
+/// effect templates, the plane templates, the free-ride starts, the levels and the controller.
+/// GameplayScene.Levels.cs turns the level designs into scene objects, GameplayScene.Hud.cs
+/// builds the plain flight HUD used while the front end has no panels of its own.
+/// </summary>
+public static partial class GameplayScene
 {
+    /// <summary>Free-ride starts in the air, over the city and the sea, by anchor name.</summary>
+    public static readonly string[] AirStarts = ["FreeRideStart_1", "FreeRideStart_2", "FreeRideStart_3", "FreeRideStart_4"];
+    /// <summary>Free-ride starts on the ground: the runway thresholds.</summary>
+    public static readonly string[] RunwayStarts = ["Runway09_Threshold", "Runway27_Threshold", "Runway36_Threshold", "Runway18_Threshold"];
+
+    /// <summary>Builds the scene at once, with the shipped planes and weather.</summary>
+    public static void Build(Scene scene, IReadOnlyList<LevelDesign> levels)
+    {
+        foreach (var _ in BuildSteps(scene, levels, PlaneCatalog.LoadDefault(), PresetLibrary.Load())) { }
+    }
+
+    /// <summary>
+    /// Builds the scene in steps, yielding its progress: the world takes most of the time, so a
+    /// loading display follows it while the window keeps answering.
+    /// </summary>
     public static IEnumerable<float> BuildSteps(Scene scene, IReadOnlyList<LevelDesign> levels, PlaneCatalog catalog, List<Preset> presets)
     {
-        WorldTree? world = null;
-        foreach (var p in WorldTree.BuildSteps(w => world = w, presets: presets)) yield return p * 0.95f;
+        WorldTree? built = null;
+        foreach (var p in WorldTree.BuildSteps(w => built = w, presets: presets)) yield return p * 0.85f;
+        var world = built!;
+        MarkContacts(world);
+        yield return 0.9f;
 
-        var design = catalog.Players[Math.Clamp(UIManager.CurrentPlane, 0, catalog.Players.Count - 1)];
-        var anchor = world!.Anchor(FreeFlightScene.StartAnchor)!.Transform;
-        var start = anchor.Position + anchor.Forward * 30f + new System.Numerics.Vector3(0, PlaneSpawner.StartHeight(design), 0);
-        var (_, camera) = PlaneSpawner.SpawnPiloted(design, start, anchor.Rotation, farPlane: 40000f);
-        camera.AddComponent<RealDTUpdate>();
-        camera.AddComponent<WeatherOnCamera>(w => w.World = world);
-        var cockpit = SceneObject.FindComponent<Canvas>();
-        var gm = new SceneObject("GameManager").AddComponent<GameManager>(g => g.ControlsPanel = cockpit?.Object);
-        gm.Object.AddComponent<BriefingStart>(b => b.Levels = levels);
+        var players = FlightPlanes.BuildPlayerTemplates(catalog);
+        var opponents = FlightPlanes.BuildOpponentTemplates(catalog);
+        foreach (var o in opponents)
+        {
+            o.AddComponent<AeroplaneAiControl>();
+            o.AddComponent<WaypointProgressTracker>();
+        }
+        int planeNumber = Math.Clamp(SkyEngine.Current.Preferences.GetInt("CurrentPlane"), 0, players.Length - 1);
+        float standing = PlaneSpawner.StartHeight(catalog.Players[planeNumber]);
+
+        var rig = ChaseRig.Build(null, 18f, farPlane: 40000f);
+        var rigRoot = rig.Object;
+        var cameras = rigRoot.GetComponentsInChildren<Camera>(includeInactive: true);
+        rigRoot.SetActive(false);
+
+        var freeRide = new SceneObject("FreeRideStartPos");
+        var starts = new List<SceneObject>();
+        foreach (var name in RunwayStarts.Concat(AirStarts))
+        {
+            var a = world.Layout.Anchor(name);
+            bool air = AirStarts.Contains(name);
+            // Runway starts face down the runway a little past the threshold.
+            var o = Placed(new SceneObject(name, freeRide), a.Position + new Vector3(0, air ? 0 : standing, 0), a.Yaw);
+            if (!air) o.Transform.Position += o.Transform.Forward * 30f;
+            starts.Add(o);
+        }
+
+        var levelsData = BuildLevels(levels, standing);
+        // Opened straight from the startup scene the front end is there already; these find it live.
+        if (ClickSound.Instance is null) ClickSound.CreateObject();
+        if (BgMusic.Instance is null) BgMusic.CreateObject();
+        FrontendBuilder.Build(levels.Count > 0 ? levels.Count : GameScenes.FallbackLevelCount);
+        var hud = BuildFlightCanvases();
+        var gmObject = new SceneObject("GameManager");
+        gmObject.AddComponent<GameManager>(g =>
+        {
+            g.weatherManager = world.Weather;
+            g.GameEnvironment = world.GameEnvironment;
+            g.Ocean = world.Ocean;
+            g.OceanCollider = world.OceanBox;
+            g.AllPlanes = players;
+            g.AIAircraft = opponents;
+            g.FreeRideStartPos = starts.ToArray();
+            g.levelsData = levelsData;
+            g.MainCamera = cameras[0];
+            g.AllCameras = cameras;
+            g.MainCameraParent = rigRoot;
+            g.AutoCam = rig;
+            g.YellowCheckPointParticle = GameplayEffects.Chime("YellowCheckPointParticle", new Color(1f, 0.85f, 0.2f));
+            g.YellowPurpleCheckPointParticle = GameplayEffects.Chime("YellowPurpleCheckPointParticle", new Color(0.85f, 0.45f, 1f));
+            g.GreenCheckPointParticle = GameplayEffects.Chime("GreenCheckPointParticle", new Color(0.3f, 1f, 0.4f));
+            g.WaterSplashParticle = GameplayEffects.Splash();
+            g.BlastExplosionParticle = GameplayEffects.Explosion();
+            hud.Wire(g);
+        });
+        world.GameEnvironment.SetActive(false);
+        world.Ocean.SetActive(false);
         yield return 1f;
     }
-}
 
-/// <summary>Shows the level's briefing with the world frozen (a free ride starts at once).</summary>
-public sealed class BriefingStart : Component
-{
-    public IReadOnlyList<LevelDesign> Levels = [];
-
-    protected override void OnFirstFrame()
+    /// <summary>Gives every collider of the world its contact kind: ground, road, and the sea.</summary>
+    static void MarkContacts(WorldTree world)
     {
-        if (UIManager.Instance is not { } ui) return;
-        GameManager.Instance?.ControlsPanel?.SetActive(false);
-        ui.CloseAllPanels();
-        foreach (var star in ui.Stars) star.SetActive(false);
-        ui.DoubleRewardButtonObject?.SetActive(true);
-        ui.DoubleRewardGlowImage?.SetActive(true);
-        if (UIManager.IsFreeRide)
+        foreach (var o in world.GameEnvironment.SelfAndDescendants().ToArray())
         {
-            ui.FadeOut();
-            ui.GameplayStartWait(0.25f);
-            return;
+            if (o.GetComponent<Collider>() is null || o.GetComponentInParent<WorldSurface>() is not { } surface) continue;
+            o.AddComponent<CollisionInfo>(c => c.currentColliderInfo = surface.Kind == SurfaceKind.Road ? CurrentColliderInfo.Road : CurrentColliderInfo.Ground);
         }
-        int level = UIManager.CurrentLevelNumber;
-        ui.LevelDescriptionPanel?.SetActive(true);
-        ui.GoButton?.SetActive(false);
-        if (ui.LevelDescriptionText is { } text)
-        {
-            text.Value = level >= 0 && level < Levels.Count ? Levels[level].LevelDescription : $"LEVEL {level + 1}\nFly through every ring before the clock runs out.";
-            text.GetComponent<TextReveal>()?.Play(0.3f, () => ui.GoButton?.SetActive(true));
-        }
-        Time.TimeScale = 0f;
+        world.OceanCollider.AddComponent<CollisionInfo>(c => c.currentColliderInfo = CurrentColliderInfo.Water);
     }
 }

@@ -1,11 +1,26 @@
+using Skyward.Engine.Hosting;
 using Skyward.Engine.Objects;
 using Skyward.Engine.Scenes;
 using Skyward.Game.Frontend;
 
 namespace Skyward.Game.Scenes;
 
-/// <summary>Scene 0: the loading screen's loader, which hands over to the menu.</summary>
+/// <summary>
+/// Scene 0: the loading screen's loader, which hands over to the menu (or the scene asked for).
+/// It also holds the front end and the sound players, so a new player's progress is seeded
+/// before any other scene reads it.
+/// </summary>
 public static class StartupScene
 {
-    public static void Build(Scene scene) => new SceneObject("Startup").AddComponent<AppTrackingTransparencyExample>();
+    public static void Build(Scene scene) => Build(scene, GameScenes.FallbackLevelCount, GameScenes.Garage, null);
+
+    public static void Build(Scene scene, int levelButtons, string next, Action? beforeLoad)
+    {
+        // The loader comes first: the front end made next checks that the game started here.
+        AppTrackingTransparencyExample.CreateLoadingScreen();
+        FrontendBuilder.Build(levelButtons);
+        if (BgMusic.Instance is null) BgMusic.CreateObject();
+        if (ClickSound.Instance is null) ClickSound.CreateObject();
+        new SceneObject("Startup").AddComponent<AppTrackingTransparencyExample>(l => { l.Next = next; l.BeforeLoad = beforeLoad; });
+    }
 }
