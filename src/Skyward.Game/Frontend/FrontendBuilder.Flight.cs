@@ -57,8 +57,8 @@ public static partial class FrontendBuilder
         ui.LevelCompletePanel = complete.Object;
         var ccard = FrontendStyle.CardPanel(complete, "Card", Anchor.Center, new Vector2(0, -30), new Vector2(820, 420));
         FrontendStyle.Body(ccard, "RewardCaption", "REWARD", 26, Anchor.Top, new Vector2(0, -36), new Vector2(400, 40));
-        UiKit.Image(ccard, "RewardCoin", GameSprites.Coin, Color.White, Anchor.Top, new Vector2(-120, -90), new Vector2(64, 64)).PointerTarget = false;
-        var reward = UiKit.Text(ccard, "MissionCompleteRewardText", "", 60, FrontendStyle.Gold, Anchor.Top, new Vector2(40, -90), new Vector2(280, 70), TextAlign.MiddleLeft);
+        UiKit.Image(ccard, "RewardCoin", GameSprites.Coin, Color.White, Anchor.Top, new Vector2(-150, -90), new Vector2(64, 64)).PointerTarget = false;
+        var reward = UiKit.Text(ccard, "MissionCompleteRewardText", "", 60, FrontendStyle.Gold, Anchor.Top, new Vector2(50, -90), new Vector2(280, 70), TextAlign.MiddleLeft);
         reward.Outline = true;
         ui.MissionCompleteRewardText = reward;
 

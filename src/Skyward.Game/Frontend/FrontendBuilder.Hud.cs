@@ -6,7 +6,7 @@ using Skyward.Engine.Ui;
 namespace Skyward.Game.Frontend;
 
 // The flight's readouts: the clock, the points, the speed and the race display with its bars and
-// checkpoint marks. They close with the panels, so the results stand alone.
+// checkpoint marks. The flight shows them from the briefing on and hides them for the results.
 public static partial class FrontendBuilder
 {
     static readonly Color ReadoutColor = new(0.05f, 0.09f, 0.2f, 0.85f);
@@ -20,8 +20,6 @@ public static partial class FrontendBuilder
         var points = UiKit.Image(hud, "Points", Sprites.Pill, ReadoutColor, Anchor.TopRight, new Vector2(-24, -24), new Vector2(190, 56));
         ui.MissionDescriptionObject = points.Object;
         ui.MissionDescriptionText = Caption(points, "0 / 0", 30);
-        ui.SpeedText = UiKit.Text(hud, "Speed", "0 kn", 28, Color.White, Anchor.TopLeft, new Vector2(120, -40), new Vector2(220, 36));
-        ui.SpeedText.Outline = true;
 
         ui.raceMissionData = new SceneObject("RaceMissionData", hud.Object);
         var race = ui.raceMissionData.AddComponent<RectTransform>().Stretch();
@@ -36,8 +34,15 @@ public static partial class FrontendBuilder
         template.AddComponent<Image>(i => i.Sprite = Sprites.Circle);
         template.SetActive(false);
         ui.CheckpointIndicatorTemplate = template;
+        foreach (var o in new[] { ui.TimerObject, ui.MissionDescriptionObject, ui.raceMissionData }) o.SetActive(false);
+    }
 
-        ui.AllPanels.AddRange([ui.TimerObject, ui.MissionDescriptionObject, ui.raceMissionData]);
+    /// <summary>The speed sits with the flight buttons, so it shows exactly while the flight is live.</summary>
+    static void BuildSpeedReadout(UIManager ui)
+    {
+        var flight = ui.GameplayPanel!.GetComponent<RectTransform>()!;
+        ui.SpeedText = UiKit.Text(flight, "Speed", "0 kn", 28, Color.White, Anchor.TopLeft, new Vector2(120, -40), new Vector2(220, 36));
+        ui.SpeedText.Outline = true;
     }
 
     static Slider RaceBar(RectTransform race, string name, string caption, float y, Color fill)

@@ -30,6 +30,7 @@ public static partial class FrontendBuilder
         BuildReadouts(ui, canvas);
         BuildMenuPanels(ui, canvas, levelCount);
         BuildFlightPanels(ui, canvas);
+        BuildSpeedReadout(ui);
         BuildTopBar(ui, canvas);
         BuildOverlays(ui, canvas);
 

@@ -34,6 +34,8 @@ public sealed class MainMenuManagerScript : Component
 
         ui.CurrentLevelProperty();
         ui.CloseAllPanels();
+        // A flight left from its pause screen leaves its readouts up.
+        foreach (var readout in new[] { ui.TimerObject, ui.MissionDescriptionObject, ui.raceMissionData }) readout?.SetActive(false);
         if (UIManager.isMainMenu)
         {
             ui.MainMenuPanel?.SetActive(true);

@@ -86,7 +86,12 @@ public sealed partial class GameManager
         SetNavigationAlpha(0f);
         ControlsPanel?.SetActive(false);
         GameplayCanvas?.SetActive(false);
-        UI?.CloseAllPanels();
+        // The readouts stay through the flight's panels; the results go without them.
+        var ui = UI;
+        ui?.TimerObject?.SetActive(false);
+        ui?.MissionDescriptionObject?.SetActive(false);
+        ui?.raceMissionData?.SetActive(false);
+        ui?.CloseAllPanels();
     }
 
     IEnumerator DeactivePlane()
