@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Skyward.Engine.Timing;
 using Skyward.Engine.Ui;
@@ -28,7 +27,7 @@ public partial class UIManager
     }
 
     /// <summary>A coin amount as texts show it: thousands grouped by commas, zero as an empty text.</summary>
-    public static string FormatCoins(int amount) => amount.ToString("#,#", CultureInfo.InvariantCulture);
+    public static string FormatCoins(int amount) => Session.MissionRules.FormatCoins(amount);
 
     /// <summary>The counter's own form: "00" for nothing.</summary>
     public static string FormatCounter(int amount) => amount == 0 ? "00" : FormatCoins(amount);
