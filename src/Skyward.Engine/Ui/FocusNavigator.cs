@@ -29,7 +29,7 @@ public sealed class FocusNavigator : Component
 
     static readonly Sprite FrameSprite = new("FocusFrame", (p, w, h) =>
     {
-        float t = Math.Max(3f, Math.Min(w, h) * 0.06f);
+        float t = Math.Clamp(Math.Min(w, h) * 0.04f, 3f, 6f);
         p.Rect(0, 0, w, t, Color.White);
         p.Rect(0, h - t, w, t, Color.White);
         p.Rect(0, 0, t, h, Color.White);
