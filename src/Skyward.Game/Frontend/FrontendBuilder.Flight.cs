@@ -26,11 +26,10 @@ public static partial class FrontendBuilder
         go.Object.AddComponent<FocusDefault>();
         ui.GoButton = go.Object;
 
-        // In flight: the pause button (P, Escape or the pad's Start do the same).
+        // In flight: the layer of the front end's flight readouts (the cockpit carries the pause button;
+        // P, Escape or the pad's Start do the same).
         var flight = Panel(ui, canvas, "GameplayPanel");
         ui.GameplayPanel = flight.Object;
-        var pause = UiKit.Button(flight, "PauseButton", "", new Color(0.05f, 0.09f, 0.2f, 0.8f), Anchor.TopLeft, new Vector2(24, -24), new Vector2(76, 76), ui.PauseButtonFn);
-        UiKit.Image(pause, "Icon", Sprites.Pause, Color.White, Anchor.Center, Vector2.Zero, new Vector2(40, 40)).PointerTarget = false;
 
         var paused = Panel(ui, canvas, "PausePanel");
         ui.PausePanel = paused.Object;

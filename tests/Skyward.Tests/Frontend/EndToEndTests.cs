@@ -102,6 +102,11 @@ public class EndToEndTests
     {
         using var g = FrontendFixture.WholeGame();
         ClickToFirstLevel(g);
+        g.Click(Skyward.Engine.Objects.SceneObject.FindByName("PauseButton")!);
+        Assert.True(FrontendFixture.Open(g.UI.PausePanel));
+        Assert.Equal(0f, Time.TimeScale);
+        g.Click(FrontendFixture.ButtonIn(g.UI.PausePanel, "ResumeButton"));
+        Assert.Equal(1f, Time.TimeScale);
         FlyTheFirstLevel(g);
         int reward = Completed(g);
         g.Click(FrontendFixture.ButtonIn(g.UI.LevelCompletePanel, "NextButton"));
