@@ -6,7 +6,8 @@ using Skyward.Engine.Ui;
 namespace Skyward.Game.Frontend;
 
 // The flight's readouts: the clock, the points, the speed and the race display with its bars and
-// checkpoint marks. The flight shows them from the briefing on and hides them for the results.
+// checkpoint marks. The flight shows them from the briefing on and hides them for the results;
+// they sit below the title bar and the coin box, which the pause screen brings up over them.
 public static partial class FrontendBuilder
 {
     static readonly Color ReadoutColor = new(0.05f, 0.09f, 0.2f, 0.85f);
@@ -14,18 +15,18 @@ public static partial class FrontendBuilder
     static void BuildReadouts(UIManager ui, Canvas canvas)
     {
         var hud = new SceneObject("Readouts", canvas.Object).AddComponent<RectTransform>().Stretch();
-        var timer = UiKit.Image(hud, "Timer", Sprites.Pill, ReadoutColor, Anchor.Top, new Vector2(0, -24), new Vector2(200, 56));
+        var timer = UiKit.Image(hud, "Timer", Sprites.Pill, ReadoutColor, Anchor.Top, new Vector2(0, -96), new Vector2(200, 56));
         ui.TimerObject = timer.Object;
         ui.TimerText = Caption(timer, "0 : 00", 32);
-        var points = UiKit.Image(hud, "Points", Sprites.Pill, ReadoutColor, Anchor.TopRight, new Vector2(-24, -24), new Vector2(190, 56));
+        var points = UiKit.Image(hud, "Points", Sprites.Pill, ReadoutColor, Anchor.TopRight, new Vector2(-24, -96), new Vector2(190, 56));
         ui.MissionDescriptionObject = points.Object;
         ui.MissionDescriptionText = Caption(points, "0 / 0", 30);
 
         ui.raceMissionData = new SceneObject("RaceMissionData", hud.Object);
         var race = ui.raceMissionData.AddComponent<RectTransform>().Stretch();
-        ui.PlayerProgressBar = RaceBar(race, "PlayerProgressBar", "YOU", -100, new Color(0.3f, 0.85f, 1f));
-        ui.OpponentProgressBar = RaceBar(race, "OpponentProgressBar", "RIVAL", -130, new Color(1f, 0.4f, 0.3f));
-        ui.ProgressCheckPointsParent = UiKit.Rect(ui.raceMissionData, "ProgressCheckPoints", Anchor.Top, new Vector2(0, -160), new Vector2(600, 24)).Object;
+        ui.PlayerProgressBar = RaceBar(race, "PlayerProgressBar", "YOU", -170, new Color(0.3f, 0.85f, 1f));
+        ui.OpponentProgressBar = RaceBar(race, "OpponentProgressBar", "RIVAL", -200, new Color(1f, 0.4f, 0.3f));
+        ui.ProgressCheckPointsParent = UiKit.Rect(ui.raceMissionData, "ProgressCheckPoints", Anchor.Top, new Vector2(0, -230), new Vector2(600, 24)).Object;
         ui.ProgressCheckPointsParent.AddComponent<Scenes.RowLayout>();
         ui.CheckPointSprite = Sprites.Circle;
         ui.CrossSprite = Sprites.Square;
