@@ -16,6 +16,8 @@ public static class GameBindings
     public const string Fire1 = "Fire1", Brake = "Brake", Boost = "Boost", Camera = "Camera";
     public const string Gear = "Gear", SpeedMode = "SpeedMode", Drop = "Drop";
     public const string Cancel = InputBindings.Cancel, Pause = InputBindings.Pause, Submit = InputBindings.Submit;
+    public const string MenuUp = InputBindings.MenuUp, MenuDown = InputBindings.MenuDown, MenuLeft = InputBindings.MenuLeft, MenuRight = InputBindings.MenuRight;
+    public const string MenuBack = InputBindings.MenuBack;
 
     /// <summary>
     /// The actions of the controls page, each with its default. "Mouse Y" up is the stick pushed
@@ -86,6 +88,17 @@ public static class GameBindings
             new Binding(Cancel, k) { Positive = Key.Escape },
             new Binding(Cancel, p) { PadPositive = PadButton.Select },
             new Binding(Submit, k) { Positive = Key.Enter },
+            // The menus: the arrows and the D-pad move the focus, the pad's A presses, its B is back.
+            new Binding(Submit, p) { PadPositive = PadButton.South },
+            new Binding(MenuUp, k) { Positive = Key.Up },
+            new Binding(MenuDown, k) { Positive = Key.Down },
+            new Binding(MenuLeft, k) { Positive = Key.Left },
+            new Binding(MenuRight, k) { Positive = Key.Right },
+            new Binding(MenuUp, p) { PadPositive = PadButton.DpadUp },
+            new Binding(MenuDown, p) { PadPositive = PadButton.DpadDown },
+            new Binding(MenuLeft, p) { PadPositive = PadButton.DpadLeft },
+            new Binding(MenuRight, p) { PadPositive = PadButton.DpadRight },
+            new Binding(MenuBack, p) { PadPositive = PadButton.East },
         ]);
         return b;
     }

@@ -56,10 +56,24 @@ public class GarageTests
         Assert.Equal(f.Menu.AllAeroplane[3].Engine, f.Ui.EngineFillBar!.FillAmount, 3);
         Assert.Equal(f.Menu.AllAeroplane[3].Aerodynamic, f.Ui.AerodynamicFillBar!.FillAmount, 3);
 
-        f.Host.Scenes.Load("Garage");
-        f.Host.StepFrames(2);
+        f.ReloadMenu();
         Assert.Equal(2, UIManager.CurrentPlane);
         Assert.Same(f.Menu.AllAeroplane[2], f.Menu.CurrentAeroplaneProperties);
+    }
+
+    [Fact]
+    public void The_garage_opens_on_the_bars_and_marks_of_the_plane_on_display()
+    {
+        using var f = new MenuFixture(() => { MenuFixture.Returning(0, 0, 2)(); UIManager.CurrentSelectedPlane = 2; });
+        Assert.Equal(0f, f.Ui.EngineFillBar!.FillAmount);
+        f.OpenGarage();
+        f.Host.StepSeconds(1.2f);
+        var shown = f.Menu.AllAeroplane[2];
+        Assert.Same(shown, f.Menu.CurrentAeroplaneProperties);
+        Assert.Equal((shown.Engine, shown.AirBrakes, shown.Aerodynamic),
+            (f.Ui.EngineFillBar.FillAmount, f.Ui.AirBrakesFillBar!.FillAmount, f.Ui.AerodynamicFillBar!.FillAmount));
+        Assert.True(Shown(f.Ui.NextButton!) && !Shown(f.Ui.UnlockButton!));
+        Assert.True(Shown(f.Ui.AllPlaneButtonGlowImage[2]));
     }
 
     [Fact]
@@ -116,8 +130,7 @@ public class GarageTests
         UIManager.CurrentLevelNumber = 1;
         UIManager.isMainMenu = !next;
         UIManager.isLevels = next;
-        f.Host.Scenes.Load("Garage");
-        f.Host.StepFrames(2);
+        f.ReloadMenu();
 
         Assert.Equal(next, f.LevelSelection.ActiveSelf);
         Assert.Equal(!next, f.Ui.MainMenuPanel!.ActiveSelf);
@@ -198,5 +211,25 @@ public class GarageDataTests
         Assert.InRange(prices[1], LevelPayMax + 1, 3 * LevelPayAverage);
         Assert.Equal(prices.OrderBy(p => p), prices);
         Assert.Equal(prices.Distinct().Count(), prices.Length);
+    }
+}
+
+public class GarageClickTests
+{
+    [Fact]
+    public void A_click_on_a_plane_button_in_the_row_views_that_plane()
+    {
+        using var f = new MenuFixture(MenuFixture.Returning(0, 0));
+        f.OpenGarage();
+        f.Host.StepSeconds(1.5f);
+        var face = f.Ui.AllPlaneButtonTrans[3].Object.Find("Face")!.GetComponent<Skyward.Engine.Ui.RectTransform>()!;
+        var c = face.ScreenBounds().Center;
+        f.Input.MovePointer(c.X, c.Y);
+        f.Host.Step();
+        f.Input.PointerDown();
+        f.Host.Step();
+        f.Input.PointerUp();
+        f.Host.Step();
+        Assert.Equal(3, UIManager.CurrentPlane);
     }
 }

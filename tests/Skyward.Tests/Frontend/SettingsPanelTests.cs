@@ -16,10 +16,8 @@ public class SettingsPanelTests
 
         public Page()
         {
-            var settings = Menu.Ui.SettingPanel!.GetComponent<RectTransform>()!;
-            Controls = SettingsPanelBuilder.Build(Menu.Ui, settings);
-            Menu.Ui.CloseAllPanels();
-            Menu.Ui.SettingPanel.SetActive(true);
+            Menu.Ui.SettingButtonFn();
+            Controls = Menu.Ui.ControlsPage!;
             Controls.Object.SetActive(true);
             Menu.Host.Step();
         }

@@ -39,6 +39,13 @@ public sealed class MainMenuManagerScript : Component
         // 3-5: the hangar, the models, the one on display.
         Pedestrian?.SetActive(true);
         Garage?.SetActive(true);
+        if (UIManager.Instance is { } front)
+            front.HideMenuWorld = () =>
+            {
+                CurrentAeroplaneProperties?.Object.SetActive(false);
+                Garage?.SetActive(false);
+                Pedestrian?.SetActive(false);
+            };
         AllAeroplane.Clear();
         foreach (var template in AllAeroplaneProperties)
         {
@@ -54,8 +61,7 @@ public sealed class MainMenuManagerScript : Component
         PointGarageCamera(CurrentAeroplaneProperties);
 
         // 6: the music comes up as the menu opens.
-        if (BgMusic.Instance?.audioSource is { } music)
-            Tweens.Float(0.2f, 1f, 0.75f, v => music.Volume = v).SetTarget(music);
+        UIManager.TweenMusicVolume(0.2f, 1f, 0.75f, ignoreTimeScale: false);
 
         // 7: back to the owned plane last looked at, and to the newest level.
         UIManager.CurrentPlane = UIManager.CurrentSelectedPlane;
@@ -75,6 +81,7 @@ public sealed class MainMenuManagerScript : Component
         {
             ui.LevelSelectionPanel?.SetActive(true);
             if (ui.TitleText is not null) ui.TitleText.Value = "LEVEL SELECTION";
+            ui.GoToLevel();
         }
         ui.TitleObjectBg?.SetActive(true);
         ui.FreeCoinsButton?.SetActive(true);

@@ -85,6 +85,13 @@ public partial class UIManager
         for (int i = 0; i < SelectedImage.Length; i++) SelectedImage[i].SetActive(GetIsPlaneUnlocked(i) && i == selected);
     }
 
+    /// <summary>
+    /// The garage as it opens: the bars, the price and the row for the plane on display. The menu's
+    /// start draws the marks while the garage is closed, which leaves the bars empty and the row
+    /// wherever it was; without this the garage would open on empty bars.
+    /// </summary>
+    void ShowGarageControls() => PlaneProperties(CurrentPlane);
+
     /// <summary>Buys the plane on display; a balance equal to the price is enough.</summary>
     public void UnlockButtonFn()
     {
@@ -105,8 +112,12 @@ public partial class UIManager
         UpdateTotalCoins();
     }
 
-    /// <summary>Coins in a text: thousands grouped by commas, and nothing at all for zero.</summary>
-    public static string FormatCoins(int coins) => coins.ToString("#,#", CultureInfo.InvariantCulture);
+    // The row glides to centre the viewed plane's button.
+    void FocusPlaneRow(int num)
+    {
+        if (PlaneScrollRect is not null && num >= 0 && num < AllPlaneButtonTrans.Length)
+            StartSequence(ScrollViewFocusFunctions.FocusOnItemSequence(PlaneScrollRect, AllPlaneButtonTrans[num], 1.5f));
+    }
 
     static void GlideBar(Image? bar, float fill)
     {
