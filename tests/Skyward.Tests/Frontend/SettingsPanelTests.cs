@@ -103,6 +103,20 @@ public class SettingsPanelTests
     }
 
     [Fact]
+    public void Back_on_the_keys_page_returns_to_the_settings_card_and_then_to_the_main_menu()
+    {
+        using var p = new Page();
+        int before = p.Menu.Events.Count;
+        p.Menu.Ui.BackButtonFn();
+        Assert.False(p.Controls.Object.ActiveSelf);
+        Assert.True(p.Menu.Ui.SettingPanel!.ActiveSelf);
+        Assert.True(p.Menu.Ui.SettingPanel.FindDescendant("SettingsCard")!.ActiveSelf);
+        p.Menu.Ui.BackButtonFn();
+        Assert.True(p.Menu.Ui.MainMenuPanel!.ActiveSelf);
+        Assert.Equal(["Setting Back"], p.Menu.Events.Skip(before));
+    }
+
+    [Fact]
     public void The_rate_and_more_games_buttons_open_the_store_pages_of_the_settings_after_their_events()
     {
         using var f = new MenuFixture(MenuFixture.Returning(0, 0));

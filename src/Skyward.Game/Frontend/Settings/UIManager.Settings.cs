@@ -16,6 +16,9 @@ public partial class UIManager
     public SceneObject[] MusicOnHiglightedImages = [], MusicOffHiglightedImages = [];
     public SceneObject[] SoundOnHighLightedImages = [], SoundOffHighLightedImages = [];
 
+    /// <summary>The settings panel's keys-and-pad page.</summary>
+    public ControlsPage? ControlsPage;
+
     static void Show(SceneObject[] set, bool on)
     {
         foreach (var o in set) o.SetActive(on);
