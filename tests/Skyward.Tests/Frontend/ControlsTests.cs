@@ -61,6 +61,16 @@ public class ControlsTests
         public void Dispose() => Host.Dispose();
     }
 
+    /// <summary>An engine with the player's controls and scripted keys, no store file.</summary>
+    static HeadlessHost Bare(out ScriptedInput input)
+    {
+        var host = new HeadlessHost();
+        input = new ScriptedInput();
+        host.Engine.AddSystem(input);
+        ControlSettings.Apply(host.Engine);
+        return host;
+    }
+
     static string TempStore() => Path.Combine(Directory.CreateTempSubdirectory("skyward-controls-").FullName, DataFolders.PreferencesFileName);
 
     [Fact]
@@ -109,10 +119,7 @@ public class ControlsTests
     [Fact]
     public void Pad_buttons_rebind_and_refuse_like_keys_and_reset_brings_every_default_back()
     {
-        using var host = new HeadlessHost();
-        var input = new ScriptedInput();
-        host.Engine.AddSystem(input);
-        ControlSettings.Apply(host.Engine);
+        using var host = Bare(out var input);
         var boost = ControlSettings.Action("Boost");
         Assert.StartsWith("Pad X is already Air brake", ControlSettings.TryAssignPad(boost, PadButton.West));
         Assert.Null(ControlSettings.TryAssignPad(boost, PadButton.DpadUp));
@@ -156,10 +163,7 @@ public class ControlsTests
     [Fact]
     public void While_a_key_is_being_chosen_the_named_controls_read_nothing()
     {
-        using var host = new HeadlessHost();
-        var input = new ScriptedInput();
-        host.Engine.AddSystem(input);
-        ControlSettings.Apply(host.Engine);
+        using var host = Bare(out var input);
         var state = InputSystem.Of(host.Engine);
         state.NamedInputSuspended = true;
         input.Press(Key.Escape);

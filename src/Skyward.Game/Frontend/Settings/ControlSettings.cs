@@ -62,20 +62,18 @@ public static class ControlSettings
     {
         if (key == Key.None || key >= Key.Count) return "That key cannot be used.";
         if (GameBindings.FixedKeys.TryGetValue(key, out var fixedUse)) return $"{KeyName(key)} is kept for {fixedUse}.";
-        foreach (var other in GameBindings.Actions)
-            if (other != action && KeyOf(other) == key)
-                return $"{KeyName(key)} is already {other.Caption}. Give that a new key first.";
-        Store.SetInt(KeyKey(action), (int)key);
-        Apply(SkyEngine.Current);
-        return null;
+        return Assign(action, a => KeyOf(a) == key, KeyKey, (int)key, $"{KeyName(key)} is already {{0}}. Give that a new key first.");
     }
 
-    public static string? TryAssignPad(BindAction action, PadButton button)
+    public static string? TryAssignPad(BindAction action, PadButton button) =>
+        Assign(action, a => PadOf(a) == button, PadKey, (int)button, $"Pad {PadName(button)} is already {{0}}. Give that a new button first.");
+
+    // Refused while another action has it; otherwise stored and in the input at once.
+    static string? Assign(BindAction action, Func<BindAction, bool> has, Func<BindAction, string> storeKey, int value, string refusal)
     {
-        foreach (var other in GameBindings.Actions)
-            if (other != action && PadOf(other) == button)
-                return $"Pad {PadName(button)} is already {other.Caption}. Give that a new button first.";
-        Store.SetInt(PadKey(action), (int)button);
+        if (GameBindings.Actions.FirstOrDefault(other => other != action && has(other)) is { } holder)
+            return string.Format(System.Globalization.CultureInfo.InvariantCulture, refusal, holder.Caption);
+        Store.SetInt(storeKey(action), value);
         Apply(SkyEngine.Current);
         return null;
     }
