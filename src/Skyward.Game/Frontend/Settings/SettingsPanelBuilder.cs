@@ -62,7 +62,7 @@ public static class SettingsPanelBuilder
     /// <summary>A caption and a row of option buttons, each with its highlight (hidden) behind it.</summary>
     static SceneObject[] OptionRow(Component parent, string caption, float y, params (string Label, Action Press)[] options)
     {
-        UiKit.Text(parent, caption + "Caption", caption, 24, Soft, Anchor.Center, new Vector2(-320, y), new Vector2(200, 40), TextAlign.MiddleLeft);
+        UiKit.Text(parent, caption + "Caption", caption, 24, Soft, Anchor.Center, new Vector2(-305, y), new Vector2(190, 40), TextAlign.MiddleLeft);
         float width = options.Length > 2 ? 124f : 200f;
         float x0 = -120f + width / 2;
         var marks = new SceneObject[options.Length];
