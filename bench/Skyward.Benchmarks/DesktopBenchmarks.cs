@@ -35,7 +35,7 @@ public sealed class DesktopBenchmark : IBenchmark
     static void Measure(string label, Action<Scene> build, int quality, float renderScale = 1f, float seconds = 4f)
     {
         using var engine = new SkyEngine(new EngineOptions { Seed = 1 });
-        using var host = new DesktopHost(engine, new DesktopOptions { Width = 1280, Height = 720, VSync = false, Sound = false });
+        using var host = new DesktopHost(engine, new DesktopOptions { Width = 1280, Height = 720, VSync = false, CapFrameRate = false, Sound = false });
         host.Open();
         var g = RenderWorld.Of(engine).Graphics;
         g.SetQualityLevel(quality);

@@ -42,7 +42,7 @@ public sealed class WorldTourBenchmark : IBenchmark
     {
         WorldTourScene.PresetId = preset;
         using var engine = new SkyEngine(new EngineOptions { Seed = 1 });
-        using var host = new DesktopHost(engine, new DesktopOptions { Width = 1280, Height = 720, VSync = false, Sound = false });
+        using var host = new DesktopHost(engine, new DesktopOptions { Width = 1280, Height = 720, VSync = false, CapFrameRate = false, Sound = false });
         host.Open();
         RenderWorld.Of(engine).Graphics.SetQualityLevel(quality);
         engine.Scenes.Register(WorldTourScene.Name, WorldTourScene.Build);

@@ -5,7 +5,10 @@ using Skyward.Engine.Desktop.Showcase;
 using Skyward.Engine.Hosting;
 using Skyward.Engine.Scenes;
 using Skyward.Engine.Storage;
+using Skyward.Game.Flight.Design;
 using Skyward.Game.Scenes;
+using Skyward.Game.Shared;
+using Skyward.Game.World;
 
 namespace Skyward;
 
@@ -24,6 +27,11 @@ public sealed class CommandLine
     public bool NoVSync { get; set; }
     public int Preset { get; set; }
     public int Plane { get; set; }
+    /// <summary>Whether --preset or --plane was given; only then are they checked against the content.</summary>
+    public bool PresetGiven { get; private set; }
+    public bool PlaneGiven { get; private set; }
+
+    public const int MinSide = 64, MaxWidth = 7680, MaxHeight = 4320;
 
     public const string Usage = """
         usage: Skyward [options]
@@ -51,19 +59,26 @@ public sealed class CommandLine
             string? Next() => i + 1 < args.Length ? args[++i] : null;
             switch (a)
             {
-                case "--data-dir": cl.DataDir = Next() ?? ""; if (cl.DataDir == "") return "--data-dir needs a folder"; break;
+                case "--data-dir":
+                    cl.DataDir = Next() ?? "";
+                    // A blank name would quietly fall back to the real data folder.
+                    if (string.IsNullOrWhiteSpace(cl.DataDir)) return "--data-dir needs a folder, not a blank name";
+                    break;
                 case "--size":
                 {
                     var v = Next();
                     var parts = v?.ToLowerInvariant().Split('x');
-                    if (parts is not { Length: 2 } || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h) || w < 64 || h < 64)
-                        return $"--size needs WIDTHxHEIGHT of at least 64x64, not '{v}'";
+                    if (parts is not { Length: 2 } || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h)
+                        || w < MinSide || h < MinSide || w > MaxWidth || h > MaxHeight)
+                        return $"--size needs WIDTHxHEIGHT from {MinSide}x{MinSide} to {MaxWidth}x{MaxHeight}, not '{v}'";
                     cl.Width = w; cl.Height = h;
                     break;
                 }
                 case "--screenshot": cl.Screenshot = Next(); if (string.IsNullOrEmpty(cl.Screenshot)) return "--screenshot needs a file"; break;
                 case "--after":
-                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || s < 0) return "--after needs a number of seconds";
+                    // NaN and infinity parse as numbers, and a run waiting for them never ends.
+                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !float.IsFinite(s) || s <= 0)
+                        return "--after needs a number of seconds above 0";
                     cl.After = s;
                     break;
                 case "--headless": cl.Headless = true; break;
@@ -78,14 +93,32 @@ public sealed class CommandLine
                 case "--preset":
                     if (!int.TryParse(Next(), out int preset)) return "--preset needs a whole number";
                     cl.Preset = preset;
+                    cl.PresetGiven = true;
                     break;
                 case "--plane":
                     if (!int.TryParse(Next(), out int plane) || plane < 0) return "--plane needs a plane number from 0";
                     cl.Plane = plane;
+                    cl.PlaneGiven = true;
                     break;
                 case "--help" or "-h": return "";
                 default: return $"unknown option {a}";
             }
+        }
+        return null;
+    }
+
+    /// <summary>Checks --preset and --plane against the content; an out-of-range number is refused rather than swapped for another.</summary>
+    public string? CheckAgainstContent()
+    {
+        if (PresetGiven)
+        {
+            var ids = PresetLibrary.Load().Select(p => p.UniqueId).Order().ToList();
+            if (!ids.Contains(Preset)) return $"--preset {Preset} is not a weather preset; the presets are {string.Join(", ", ids)}";
+        }
+        if (PlaneGiven)
+        {
+            int planes = PlaneCatalog.LoadDefault().Players.Count;
+            if (Plane >= planes) return $"--plane {Plane} is not a plane; the planes are 0 to {planes - 1}";
         }
         return null;
     }
@@ -116,8 +149,9 @@ public static class Program
         var error = CommandLine.TryParse(args, out var cl);
         if (error is not null)
         {
-            if (error.Length > 0) Console.Error.WriteLine("Skyward: " + error);
-            Console.Error.WriteLine(CommandLine.Usage + "  scenes: " + string.Join(", ", NamedScenes.Keys));
+            // A refusal is one line; the whole list is for --help.
+            if (error.Length > 0) Console.Error.WriteLine($"Skyward: {error} (--help lists the options)");
+            else Console.Error.WriteLine(CommandLine.Usage + "  scenes: " + string.Join(", ", NamedScenes.Keys));
             return error.Length > 0 ? 2 : 0;
         }
         var sceneName = cl.Scene ?? DefaultScene;
@@ -125,6 +159,22 @@ public static class Program
         {
             Console.Error.WriteLine($"Skyward: no scene named {sceneName}; scenes: {string.Join(", ", NamedScenes.Keys)}");
             return 2;
+        }
+
+        try
+        {
+            if (cl.CheckAgainstContent() is { } outOfRange)
+            {
+                Console.Error.WriteLine("Skyward: " + outOfRange);
+                return 2;
+            }
+        }
+        catch (ContentDataException e) { return CouldNotStart(e); }
+
+        if (!cl.Headless && DesktopHost.DisplayProblem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"Skyward: no display ({noDisplay}); run under a desktop session or xvfb-run, or use --headless");
+            return 3;
         }
 
         WorldTourScene.PresetId = cl.Preset;
@@ -143,15 +193,23 @@ public static class Program
             prefs = PreferenceStore.InMemory();
         }
 
-        try
+        using (prefs)
         {
-            return Run(cl, sceneName, build, prefs, dataDir);
+            try
+            {
+                return Run(cl, sceneName, build, prefs, dataDir);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ContentDataException)
+            {
+                return CouldNotStart(e);
+            }
         }
-        catch (Exception e) when (e is IOException or FormatException or Skyward.Game.Flight.Design.PlaneDataException or Skyward.Game.World.PresetDataException)
-        {
-            Console.Error.WriteLine($"Skyward could not start: {e.Message}");
-            return 1;
-        }
+    }
+
+    static int CouldNotStart(Exception e)
+    {
+        Console.Error.WriteLine($"Skyward could not start: {e.Message}");
+        return 1;
     }
 
     static int Run(CommandLine cl, string sceneName, Action<Scene> build, PreferenceStore prefs, string dataDir)
@@ -168,13 +226,6 @@ public static class Program
             return 0;
         }
 
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            Console.Error.WriteLine("Skyward: no display (DISPLAY is not set); run under a desktop session or xvfb-run, or use --headless");
-            prefs.Dispose();
-            return 3;
-        }
-
         using var engine = new SkyEngine(new EngineOptions { Preferences = prefs, DataFolder = dataDir });
         using var desktop = new DesktopHost(engine, new DesktopOptions
         {
@@ -189,6 +240,7 @@ public static class Program
         engine.Scenes.Register(sceneName, build);
         engine.Scenes.Load(sceneName);
         desktop.Run();
-        return 0;
+        // A picture asked for and not saved is a failed run, whatever else went well.
+        return desktop.ScreenshotFailed ? 1 : 0;
     }
 }

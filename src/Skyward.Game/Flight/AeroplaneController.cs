@@ -34,6 +34,13 @@ public sealed class AeroplaneController : Component
     public float m_ThrottleChangeSpeed = 0.3f;
     public float m_DragIncreaseFactor = 0.001f;
 
+    /// <summary>
+    /// Below this forward speed the pull toward the nose fades out, gone entirely at a third of it.
+    /// A parked plane's wheels creep by tiny amounts in every direction, and a full-strength pull
+    /// toward that creep would steer the nose round on the spot.
+    /// </summary>
+    public const float AeroPullFadeSpeed = 1.5f;
+
     // Internal state.
     public float m_OriginalDrag;
     public float m_OriginalAngularDrag;
@@ -159,9 +166,18 @@ public sealed class AeroplaneController : Component
         var forward = Transform.Forward;
         float along = Vector3.Dot(forward, SafeNormalize(velocity));
         m_AeroFactor = along * along;
-        var newVelocity = Vector3.Lerp(velocity, forward * ForwardSpeed, Math.Clamp(ForwardSpeed * m_AeroFactor * m_AerodynamicEffect * dt, 0f, 1f));
+        float pull = m_AerodynamicEffect * AeroPullFade(ForwardSpeed);
+        if (pull <= 0) return;
+        var newVelocity = Vector3.Lerp(velocity, forward * ForwardSpeed, Math.Clamp(ForwardSpeed * m_AeroFactor * pull * dt, 0f, 1f));
         m_Body.Velocity = newVelocity;
-        m_Body.Rotation = Quaternion.Slerp(m_Body.Rotation, Mathx.LookRotation(newVelocity, Transform.Up), Math.Clamp(m_AerodynamicEffect * dt, 0f, 1f));
+        m_Body.Rotation = Quaternion.Slerp(m_Body.Rotation, Mathx.LookRotation(newVelocity, Transform.Up), Math.Clamp(pull * dt, 0f, 1f));
+    }
+
+    /// <summary>0 up to a third of <see cref="AeroPullFadeSpeed"/>, rising smoothly to 1 at it.</summary>
+    public static float AeroPullFade(float forwardSpeed)
+    {
+        float t = Math.Clamp((forwardSpeed - AeroPullFadeSpeed / 3f) / (AeroPullFadeSpeed * 2f / 3f), 0f, 1f);
+        return t * t * (3f - 2f * t);
     }
 
     void CalculateLinearForces()

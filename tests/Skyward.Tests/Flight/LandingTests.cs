@@ -100,15 +100,17 @@ public class LandingTests(ITestOutputHelper output)
         public readonly WheelCollider[] Wheels;
         public readonly float Standing;
 
-        public Approach(int planeNumber)
+        /// <summary>A glide of <paramref name="glideDegrees"/> (0: the gentle default) at <paramref name="speedFactor"/> × the speed at which lift carries the weight.</summary>
+        public Approach(int planeNumber, float glideDegrees = 0f, float speedFactor = 1.15f)
         {
             Host.Engine.AddSystem(Input);
             RunwayFixture.BuildGround();
             Design = PlaneCatalog.LoadDefault().Players[planeNumber];
             Standing = RunwayFixture.Standing(Design);
             float aimZ = RunwayFixture.Threshold + 250f;
-            float speed = ApproachSpeed(Design);
-            var start = new Vector3(0, Standing + ApproachHeight, RunwayFixture.Threshold - ApproachDistance);
+            float speed = ApproachSpeed(Design) / 1.15f * speedFactor;
+            float height = glideDegrees > 0 ? MathF.Tan(glideDegrees * Mathx.Deg2Rad) * (aimZ - RunwayFixture.Threshold + ApproachDistance) : ApproachHeight;
+            var start = new Vector3(0, Standing + height, RunwayFixture.Threshold - ApproachDistance);
             Plane = RunwayFixture.Spawn(Design, start, Quaternion.Identity);
             Body = Plane.GetComponent<Rigidbody>()!;
             Controller = Plane.GetComponent<AeroplaneController>()!;
@@ -121,7 +123,7 @@ public class LandingTests(ITestOutputHelper output)
             Hands = Plane.AddComponent<ApproachPilot>(a =>
             {
                 a.AimZ = aimZ;
-                a.Slope = ApproachHeight / (aimZ - start.Z);
+                a.Slope = height / (aimZ - start.Z);
                 a.ApproachSpeed = speed;
                 a.Standing = Standing;
             });
@@ -196,6 +198,26 @@ public class LandingTests(ITestOutputHelper output)
             bool slow = a.Host.StepUntil(() => a.Body.Velocity.Length() < 3f || !RunwayFixture.OnRunway(a.Plane.Transform.Position), 90f, a.Step);
             Assert.True(slow && RunwayFixture.OnRunway(a.Plane.Transform.Position),
                 $"{a.Design.Id} rolls at {a.Body.Velocity.Length():0.0} units/s at {a.Plane.Transform.Position} with the brake held");
+            Assert.True(a.Hull.Contacts == 0, $"{a.Design.Id} hit the ground with its airframe: {a.Hull.First}");
+        }
+        finally { a.Dispose(); }
+    }
+
+    [Theory]
+    [MemberData(nameof(TakeOffTests.PlayerPlanes), MemberType = typeof(TakeOffTests))]
+    public void Every_player_plane_lands_from_a_steep_fast_approach_below_crash_power_and_stops_on_the_runway(int planeNumber)
+    {
+        // 3.5° at 1.25 × the lift speed: steeper and faster than the gentle glide, still a landing
+        // and not a crash, since a touch above an engine power of 15 counts as one.
+        var a = new Approach(planeNumber, glideDegrees: 3.5f, speedFactor: 1.25f);
+        try
+        {
+            var firstTouch = a.FlyToTouchdown(output);
+            Assert.True(RunwayFixture.OnRunway(firstTouch), $"{a.Design.Id} first touched at {firstTouch}, off the runway");
+            Assert.True(a.Controller.EnginePower <= 15f, $"{a.Design.Id} touched at an engine power of {a.Controller.EnginePower:0.0}");
+            bool stopped = a.Host.StepUntil(() => a.Body.Velocity.Length() < 1f || !RunwayFixture.OnRunway(a.Plane.Transform.Position), 120f, a.Step);
+            Assert.True(stopped && RunwayFixture.OnRunway(a.Plane.Transform.Position),
+                $"{a.Design.Id} rolls at {a.Body.Velocity.Length():0.0} units/s at {a.Plane.Transform.Position}");
             Assert.True(a.Hull.Contacts == 0, $"{a.Design.Id} hit the ground with its airframe: {a.Hull.First}");
         }
         finally { a.Dispose(); }

@@ -143,3 +143,27 @@ public class TakeOffTests
         Assert.True(host.StepUntil(() => c.Altitude > 100f, 60f - (float)host.Engine.Clock.GameTime), $"{design.Id} stayed at {c.Altitude:0}");
     }
 }
+
+public class ParkedTests
+{
+    [Theory]
+    [MemberData(nameof(PlaneModelTests.AllPlanes), MemberType = typeof(PlaneModelTests))]
+    public void A_parked_plane_with_the_throttle_closed_keeps_its_heading_for_a_minute(string id)
+    {
+        using var host = new HeadlessHost();
+        RunwayFixture.BuildGround();
+        var design = PlaneCatalog.LoadDefault()[id];
+        var plane = RunwayFixture.Spawn(design, new Vector3(0, RunwayFixture.Standing(design) + 0.05f, RunwayFixture.Threshold), Mathx.Euler(0, 90f, 0));
+        plane.AddComponent<FixedPilot>(); // hands off, throttle held closed
+        host.StepSeconds(1f);
+
+        static float Heading(SceneObject o) => MathF.Atan2(o.Transform.Forward.X, o.Transform.Forward.Z) * Mathx.Rad2Deg;
+        float before = Heading(plane), worst = 0f;
+        for (int s = 0; s < 60; s++)
+        {
+            host.StepSeconds(1f);
+            worst = MathF.Max(worst, MathF.Abs(Mathx.DeltaAngle(before, Heading(plane))));
+        }
+        Assert.True(worst < 0.05f, $"{id} turned {worst:0.000}° on the spot in a minute");
+    }
+}
