@@ -27,6 +27,8 @@ public sealed class CommandLine
     public bool NoVSync { get; set; }
     public int Preset { get; set; }
     public int Plane { get; set; }
+    public int Controls { get; set; }
+    public string View { get; set; } = "chase";
     /// <summary>Whether --preset or --plane was given; only then are they checked against the content.</summary>
     public bool PresetGiven { get; private set; }
     public bool PlaneGiven { get; private set; }
@@ -47,6 +49,8 @@ public sealed class CommandLine
           --no-vsync            do not wait for the display between frames
           --preset N            weather preset id for the world tour and free flight (default 0)
           --plane N             plane number for free flight (default 0, the trainer)
+          --controls N          free flight's controls: 0 the on-screen joystick (default), 1 mouse steering
+          --view NAME           free flight's first camera view: chase (default), wheels or orbit
         """;
 
     /// <summary>Parses the arguments; returns an error message or null.</summary>
@@ -100,6 +104,17 @@ public sealed class CommandLine
                     cl.Plane = plane;
                     cl.PlaneGiven = true;
                     break;
+                case "--controls":
+                    if (!int.TryParse(Next(), out int controls) || controls is < 0 or > 1) return "--controls needs 0 (joystick) or 1 (mouse steering)";
+                    cl.Controls = controls;
+                    break;
+                case "--view":
+                {
+                    var v = Next();
+                    if (v is not ("chase" or "wheels" or "orbit")) return $"--view needs chase, wheels or orbit, not '{v}'";
+                    cl.View = v;
+                    break;
+                }
                 case "--help" or "-h": return "";
                 default: return $"unknown option {a}";
             }
@@ -136,6 +151,7 @@ public static class Program
         [AxesScene.Name] = AxesScene.Build,
         [WorldTourScene.Name] = WorldTourScene.Build,
         [FreeFlightScene.Name] = FreeFlightScene.Build,
+        [FreeFlightScene.AirName] = FreeFlightScene.BuildInAir,
         [FlightTestScene.Name] = FlightTestScene.Build,
         [FlightTestScene.AirName] = FlightTestScene.BuildInAir,
         [FlightTestScene.TakeOffName] = FlightTestScene.BuildTakeOff,
@@ -179,6 +195,8 @@ public static class Program
 
         WorldTourScene.PresetId = cl.Preset;
         FreeFlightScene.PlaneNumber = cl.Plane;
+        FreeFlightScene.ControlsNumber = cl.Controls;
+        FreeFlightScene.StartView = cl.View;
         var dataDir = DataFolders.Resolve(cl.DataDir);
         PreferenceStore prefs;
         try

@@ -1,5 +1,6 @@
 using Skyward.Engine.Maths;
 using Skyward.Engine.Objects;
+using Skyward.Engine.Physics;
 using Skyward.Engine.Scenes;
 using Skyward.Engine.Storage;
 using Skyward.Engine.Timing;
@@ -119,11 +120,13 @@ public sealed class SkyEngine : IDisposable
                 {
                     if (steps == c.MaxPhysicsStepsPerFrame) { c.PhysicsAccumulator = 0f; break; }
                     c.PhysicsAccumulator -= c.PhysicsStep;
+                    if (steps == 0) PoseInterpolation.RestoreStepPoses(Scenes.Active.PhysicsIfCreated);
                     RunPhysicsStep();
                     steps++;
                 }
             }
             c.GameTime += c.FrameDeltaTime;
+            PoseInterpolation.Apply(Scenes.Active.PhysicsIfCreated, c.PhysicsAccumulator / c.PhysicsStep);
 
             Objects.RunFirstFrames();
             Objects.RunFrameUpdate();

@@ -31,6 +31,7 @@ public sealed class InputBindings
     public const string MouseX = "Mouse X", MouseY = "Mouse Y", Horizontal = "Horizontal", Vertical = "Vertical";
     public const string Throttle = "Throttle";
     public const string Fire1 = "Fire1", Brake = "Brake", Boost = "Boost", Cancel = "Cancel", Pause = "Pause", Submit = "Submit";
+    public const string Camera = "Camera";
 
     public List<Binding> All { get; } = new();
 
@@ -79,6 +80,8 @@ public sealed class InputBindings
             new Binding(Pause, k) { Positive = Key.P },
             new Binding(Pause, p) { PadPositive = PadButton.Start },
             new Binding(Submit, k) { Positive = Key.Enter },
+            new Binding(Camera, k) { Positive = Key.C },
+            new Binding(Camera, p) { PadPositive = PadButton.North },
         ]);
         return b;
     }

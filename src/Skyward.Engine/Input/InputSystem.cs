@@ -64,6 +64,7 @@ public sealed class InputSystem
     public Vector2 Pointer => raw.Pointer;
     public Vector2 PointerDelta { get; private set; }
     public bool PointerHeld => raw.PointerHeld;
+    public bool PointerInWindow => raw.PointerInWindow;
     public bool PointerPressed => raw.PointerHeld && !previous.PointerHeld;
     public bool PointerReleased => !raw.PointerHeld && previous.PointerHeld;
     public float Wheel => raw.Wheel;

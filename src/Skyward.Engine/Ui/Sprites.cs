@@ -232,11 +232,52 @@ public static class Sprites
         p.Ring(new(ox + s * 0.62f, oy + s * 0.22f), s * 0.05f, s * 0.12f, 0, 360, Gold);
     });
 
+    /// <summary>A thin circle: the reach of the mouse yoke.</summary>
+    public static readonly Sprite ThinRing = new("ThinRing", (p, w, h) =>
+    {
+        float r = Math.Min(w, h) / 2;
+        p.Ring(new(w / 2, h / 2), r - Math.Max(1.5f, r * 0.012f), r, 0, 360, Color.White);
+    });
+
+    /// <summary>A gun-sight cross: four strokes round a small ring.</summary>
+    public static readonly Sprite CrossHair = new("CrossHair", (p, w, h) =>
+    {
+        float r = Math.Min(w, h) / 2;
+        var c = new Vector2(w / 2, h / 2);
+        float t = Math.Max(2f, r * 0.09f);
+        p.Ring(c, r * 0.28f, r * 0.28f + t, 0, 360, Color.White);
+        p.Line(c + new Vector2(0, -r), c + new Vector2(0, -r * 0.45f), t, Color.White);
+        p.Line(c + new Vector2(0, r), c + new Vector2(0, r * 0.45f), t, Color.White);
+        p.Line(c + new Vector2(-r, 0), c + new Vector2(-r * 0.45f, 0), t, Color.White);
+        p.Line(c + new Vector2(r, 0), c + new Vector2(r * 0.45f, 0), t, Color.White);
+    });
+
+    /// <summary>The marker of a mission point on screen: a diamond frame round a dot.</summary>
+    public static readonly Sprite NavMarker = new("NavMarker", (p, w, h) =>
+    {
+        var c = new Vector2(w / 2, h / 2);
+        float r = Math.Min(w, h) / 2;
+        Vector2 top = c + new Vector2(0, -r), right = c + new Vector2(r, 0), bottom = c + new Vector2(0, r), left = c + new Vector2(-r, 0);
+        float t = Math.Max(2f, r * 0.16f);
+        p.Line(top, right, t, Color.White);
+        p.Line(right, bottom, t, Color.White);
+        p.Line(bottom, left, t, Color.White);
+        p.Line(left, top, t, Color.White);
+        p.Circle(c, r * 0.22f, Color.White);
+    });
+
+    /// <summary>The edge arrow toward a mission point off screen; it points up, the marker turns it.</summary>
+    public static readonly Sprite NavArrow = new("NavArrow", (p, w, h) =>
+    {
+        p.Triangle(new(w / 2, 0), new(w, h), new(w / 2, h * 0.72f), Color.White);
+        p.Triangle(new(w / 2, 0), new(w / 2, h * 0.72f), new(0, h), Color.White);
+    });
+
     /// <summary>Every sprite of the library, by name.</summary>
     public static IReadOnlyList<Sprite> All { get; } =
     [
         RoundedPanel, ButtonFace, Pill, Square, Circle, Ring, JoystickBase, Knob, Coin, Padlock, Star, StarEmpty,
-        Timer, ArrowLeft, ArrowRight, Gear, Boost, Pause, Wheel, WheelPointer, Gift,
+        Timer, ArrowLeft, ArrowRight, Gear, Boost, Pause, Wheel, WheelPointer, Gift, ThinRing, CrossHair, NavMarker, NavArrow,
     ];
 
     static void Arrow(ShapePainter p, float w, float h, int dir)

@@ -36,6 +36,8 @@ public static class FlightPlanes
             b.Mass = design.Body.Mass;
             b.Drag = design.Body.Drag;
             b.AngularDrag = design.Body.AngularDrag;
+            // The camera rides right behind it: drawn at its last step pose it would judder.
+            b.Interpolate = true;
         });
         var controller = root.AddComponent<AeroplaneController>(c => ApplyTuning(c, design.Tuning));
         if (withPilot ?? design.Role == PlaneRole.Player) root.AddComponent<AeroplaneUserControl4Axis>();

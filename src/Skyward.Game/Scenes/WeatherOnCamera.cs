@@ -4,7 +4,7 @@ using Skyward.Engine.Rendering;
 
 namespace Skyward.Game.Scenes;
 
-/// <summary>Keeps the sky and the weather around the camera and applies the chosen preset once.</summary>
+/// <summary>Keeps the sky and the weather around the camera (its own, or else the main one) and applies the chosen preset once.</summary>
 public sealed class WeatherOnCamera : Component
 {
     public WorldTree? World;
@@ -12,7 +12,7 @@ public sealed class WeatherOnCamera : Component
 
     protected override void OnAfterUpdates()
     {
-        if (World is null || GetComponent<Camera>() is not { } cam) return;
+        if (World is null || (GetComponent<Camera>() ?? Camera.Main) is not { } cam) return;
         World.Weather.OnCameraMove(cam);
         if (applied) return;
         applied = true;
