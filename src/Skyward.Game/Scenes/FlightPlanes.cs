@@ -3,6 +3,7 @@ using Skyward.Engine.Objects;
 using Skyward.Engine.Physics;
 using Skyward.Engine.Rendering;
 using Skyward.Game.Flight;
+using Skyward.Game.Flight.Audio;
 using Skyward.Game.Flight.Design;
 using Skyward.Game.Flight.Models;
 
@@ -73,6 +74,7 @@ public static class FlightPlanes
                 a.WheelContacts.AddRange(contacts);
             });
         }
+        PlaneSound.Equip(root, model, player: design.Role == PlaneRole.Player);
         AddHull(root, model);
         return root;
     }

@@ -12,6 +12,7 @@ namespace Skyward.Game.Flight.Ai;
 public sealed class WaypointCircuit : Component
 {
     /// <summary>The route's waypoint objects in flying order.</summary>
+    [Serializable]
     public sealed class WaypointList
     {
         public List<SceneObject?> items = new();

@@ -1,6 +1,7 @@
 namespace Skyward.Game.Flight.Audio;
 
 /// <summary>Distances, doppler levels and master volumes of one plane's sound; the radio ducks the master volumes.</summary>
+[Serializable]
 public sealed class AdvancedSetttings
 {
     public float engineMinDistance = 50f;

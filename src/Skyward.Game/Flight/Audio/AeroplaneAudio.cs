@@ -25,14 +25,6 @@ public sealed class AeroplaneAudio : Component
     /// <summary>The same record as <see cref="m_AdvancedSetttings"/>, published at start for the radio.</summary>
     public AdvancedSetttings? advancedSetttings;
 
-    protected override void OnCopied(Component original)
-    {
-        // Copies of a plane template must not share one record: the radio ducks the player's alone.
-        m_AdvancedSetttings = Clone(m_AdvancedSetttings);
-        m_EngineSoundSource = m_WindSoundSource = m_NosSoundSource = null;
-        advancedSetttings = null;
-    }
-
     protected override void OnFirstFrame()
     {
         m_Plane = GetComponent<AeroplaneController>();
@@ -72,16 +64,4 @@ public sealed class AeroplaneAudio : Component
     public void StartNos() => m_NosSoundSource?.Play();
 
     public void StopNos() => m_NosSoundSource?.Stop();
-
-    static AdvancedSetttings Clone(AdvancedSetttings s) => new()
-    {
-        engineMinDistance = s.engineMinDistance,
-        engineMaxDistance = s.engineMaxDistance,
-        engineDopplerLevel = s.engineDopplerLevel,
-        engineMasterVolume = s.engineMasterVolume,
-        windMinDistance = s.windMinDistance,
-        windMaxDistance = s.windMaxDistance,
-        windDopplerLevel = s.windDopplerLevel,
-        windMasterVolume = s.windMasterVolume,
-    };
 }
