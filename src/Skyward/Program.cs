@@ -1,7 +1,7 @@
 using System.Globalization;
 using Skyward.Engine;
 using Skyward.Engine.Desktop.Hosting;
-using Skyward.Engine.Desktop.Showcase;
+using Skyward.Game.Showcase;
 using Skyward.Engine.Hosting;
 using Skyward.Engine.Scenes;
 using Skyward.Engine.Storage;
@@ -145,17 +145,17 @@ public static class Program
     /// Scenes the command line can open by name. The game's own scenes are added here as they
     /// come; without one, free flight over the world opens.
     /// </summary>
-    public static readonly Dictionary<string, Action<Scene>> NamedScenes = new(StringComparer.OrdinalIgnoreCase)
+    public static readonly Dictionary<string, Action<Scene, SceneOptions>> NamedScenes = new(StringComparer.OrdinalIgnoreCase)
     {
-        [ShowcaseScene.Name] = ShowcaseScene.Build,
-        [AxesScene.Name] = AxesScene.Build,
+        [ShowcaseScene.Name] = (s, _) => ShowcaseScene.Build(s),
+        [AxesScene.Name] = (s, _) => AxesScene.Build(s),
         [WorldTourScene.Name] = WorldTourScene.Build,
         [FreeFlightScene.Name] = FreeFlightScene.Build,
         [FreeFlightScene.AirName] = FreeFlightScene.BuildInAir,
-        [FlightTestScene.Name] = FlightTestScene.Build,
-        [FlightTestScene.AirName] = FlightTestScene.BuildInAir,
-        [FlightTestScene.TakeOffName] = FlightTestScene.BuildTakeOff,
-        [FlightTestScene.LandingName] = FlightTestScene.BuildLanding,
+        [FlightTestScene.Name] = (s, _) => FlightTestScene.Build(s),
+        [FlightTestScene.AirName] = (s, _) => FlightTestScene.BuildInAir(s),
+        [FlightTestScene.TakeOffName] = (s, _) => FlightTestScene.BuildTakeOff(s),
+        [FlightTestScene.LandingName] = (s, _) => FlightTestScene.BuildLanding(s),
     };
 
     public const string DefaultScene = FreeFlightScene.Name;
@@ -171,7 +171,7 @@ public static class Program
             return error.Length > 0 ? 2 : 0;
         }
         var sceneName = cl.Scene ?? DefaultScene;
-        if (!NamedScenes.TryGetValue(sceneName, out var build))
+        if (!NamedScenes.TryGetValue(sceneName, out var buildWith))
         {
             Console.Error.WriteLine($"Skyward: no scene named {sceneName}; scenes: {string.Join(", ", NamedScenes.Keys)}");
             return 2;
@@ -193,10 +193,8 @@ public static class Program
             return 3;
         }
 
-        WorldTourScene.PresetId = cl.Preset;
-        FreeFlightScene.PlaneNumber = cl.Plane;
-        FreeFlightScene.ControlsNumber = cl.Controls;
-        FreeFlightScene.StartView = cl.View;
+        var sceneOptions = new SceneOptions(cl.Plane, cl.Preset, cl.Controls, cl.View);
+        Action<Scene> build = scene => buildWith(scene, sceneOptions);
         var dataDir = DataFolders.Resolve(cl.DataDir);
         PreferenceStore prefs;
         try
@@ -237,6 +235,7 @@ public static class Program
         {
             // Disposing the host saves the preferences.
             using var host = new HeadlessHost(seed: null, preferences: prefs, dataFolder: dataDir);
+            GameBindings.Install(host.Engine);
             host.Scenes.Register(sceneName, build);
             host.Scenes.Load(sceneName);
             host.StepFrames(cl.Frames);
@@ -255,6 +254,7 @@ public static class Program
             VSync = !cl.NoVSync,
         });
         desktop.Open();
+        GameBindings.Install(engine);
         engine.Scenes.Register(sceneName, build);
         engine.Scenes.Load(sceneName);
         desktop.Run();

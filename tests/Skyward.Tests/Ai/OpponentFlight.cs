@@ -6,7 +6,7 @@ using Skyward.Engine.Physics;
 using Skyward.Game.Flight;
 using Skyward.Game.Flight.Ai;
 using Skyward.Game.Flight.Design;
-using Skyward.Game.Scenes;
+using Skyward.Game.World;
 using Skyward.Game.Session.Levels;
 
 namespace Skyward.Tests.Ai;
@@ -58,7 +58,7 @@ public sealed class OpponentFlight : IDisposable
         OpponentPlanes.Equip(template);
         Plane = SceneObject.Instantiate(template);
         Plane.SetActive(false);
-        Plane.Transform.Position = level.Opponent.Start.Position + new Vector3(0, FlightTestScene.StandingHeight(design), 0);
+        Plane.Transform.Position = level.Opponent.Start.Position + new Vector3(0, PlaneSpawner.StandingHeight(design), 0);
         Plane.Transform.Rotation = Mathx.Euler(0f, level.Opponent.Start.Yaw, 0f);
         Tracker = Plane.GetComponent<WaypointProgressTracker>()!;
         Pilot = Plane.GetComponent<AeroplaneAiControl>()!;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyward.Engine;
 using Skyward.Engine.Audio;
+using Skyward.Game.Shared.Sounds;
 using Skyward.Engine.Maths;
 using Skyward.Engine.Objects;
 using Skyward.Engine.Rendering;
@@ -15,7 +16,7 @@ namespace Skyward.Game.Flight.Audio;
 /// </summary>
 public static class PlaneSound
 {
-    static readonly Lazy<AudioClip> engine = new(SoundSynth.EngineLoop), wind = new(SoundSynth.WindLoop), boost = new(SoundSynth.BoostLoop);
+    static readonly Lazy<AudioClip> engine = new(GameClips.EngineLoop), wind = new(GameClips.WindLoop), boost = new(GameClips.BoostLoop);
 
     static readonly Color AfterBurnerColour = new(1f, 0.55f, 0.2f, 0.9f), GlowColour = new(1f, 0.8f, 0.45f, 0.6f), FlameColour = new(1f, 0.45f, 0.1f, 0.85f);
 
