@@ -1,0 +1,196 @@
+using System.Numerics;
+using Skyward.Engine;
+using Skyward.Engine.Audio;
+using Skyward.Engine.Hosting;
+using Skyward.Engine.Objects;
+using Skyward.Engine.Physics;
+using Skyward.Engine.Rendering;
+using Skyward.Game.Flight;
+using Skyward.Game.Flight.Audio;
+using Skyward.Game.Flight.Design;
+using Skyward.Game.Frontend;
+
+namespace Skyward.Tests.Audio;
+
+public class AeroplaneSoundTests
+{
+    [Theory]
+    // power, max power, forward speed → engine pitch, engine volume at the default master volume
+    [InlineData(0f, 40f, 0f, 0.4f, 0f)]
+    [InlineData(0f, 40f, 50f, 0.5f, 0f)]      // idle: the speed term alone lifts the pitch
+    [InlineData(40f, 40f, 50f, 2.1f, 1f)]     // full power
+    [InlineData(10f, 40f, 0f, 0.8f, 0.5f)]    // a quarter of the power: half way up the fade-in
+    [InlineData(20f, 40f, 0f, 1.2f, 1f)]      // full volume from half the power on
+    [InlineData(60f, 40f, 0f, 2f, 1f)]        // boost above the maximum stays at the top
+    [InlineData(10f, 0f, 0f, 0.4f, 0f)]       // no maximum: no division by zero
+    public void Engine_pitch_and_volume_follow_the_power(float power, float max, float speed, float pitch, float volume)
+    {
+        Assert.Equal(pitch, AeroplaneSoundRules.EnginePitch(power, max, speed, 0.4f, 2f, 0.002f), 4);
+        Assert.Equal(volume, AeroplaneSoundRules.EngineVolume(power, max, 0.5f), 4);
+    }
+
+    [Fact]
+    public void Ducking_the_master_volume_makes_the_engine_and_the_wind_quieter()
+    {
+        // Dividing the power by the master volume would have made the ducked engine louder.
+        float full = AeroplaneSoundRules.EngineVolume(20f, 40f, 0.5f);
+        float ducked = AeroplaneSoundRules.EngineVolume(20f, 40f, 0.05f);
+        Assert.Equal(1f, full, 4);
+        Assert.Equal(0.1f, ducked, 4);
+        Assert.True(AeroplaneSoundRules.EngineVolume(5f, 40f, 0.05f) < AeroplaneSoundRules.EngineVolume(5f, 40f, 0.5f));
+        Assert.Equal(0.05f, AeroplaneSoundRules.WindVolume(100f, 100f, 0.05f), 4);
+        Assert.Equal(0.25f, AeroplaneSoundRules.WindVolume(50f, 100f, 0.5f), 4);
+        Assert.Equal(0f, AeroplaneSoundRules.WindVolume(50f, 0f, 0.5f));
+        Assert.Equal(0.6f, AeroplaneSoundRules.WindPitch(100f, 0.2f, 0.004f), 4);
+    }
+
+    static AudioClip Silence(float seconds) => new("line", new float[(int)(seconds * 44100)]);
+
+    sealed class Flight : IDisposable
+    {
+        public readonly HeadlessHost Host = new();
+        public readonly AeroplaneController Plane;
+        public readonly AeroplaneAudio Audio;
+        public AeroplaneRadio? Radio;
+
+        public Flight()
+        {
+            var o = new SceneObject("plane");
+            o.Transform.Position = new Vector3(0, 300, 0);
+            o.AddComponent<Rigidbody>(b => b.UseGravity = false);
+            Plane = o.AddComponent<AeroplaneController>();
+            Audio = o.AddComponent<AeroplaneAudio>(a => { a.m_EngineSound = Silence(1f); a.m_WindSound = Silence(1f); a.m_NosSound = Silence(1f); });
+            Host.Step();
+        }
+
+        public AeroplaneRadio StartRadio(params float[] lengths)
+        {
+            var r = new SceneObject("radio");
+            var s = r.AddComponent<AudioSource>();
+            Radio = r.AddComponent<AeroplaneRadio>(a => { a.source = s; a.PlayerPlane = Plane; a.PoliceAudio.AddRange(lengths.Select(Silence)); });
+            Host.Step();
+            Radio.StartRadio();
+            return Radio;
+        }
+
+        public AdvancedSetttings Settings => Audio.advancedSetttings!;
+        public void Dispose() => Host.Dispose();
+    }
+
+    [Fact]
+    public void A_plane_starts_its_engine_and_wind_loops_and_keeps_the_boost_for_the_boost_button()
+    {
+        using var f = new Flight();
+        Assert.Same(f.Audio, f.Plane.m_planeAudio);
+        Assert.Same(f.Audio.m_AdvancedSetttings, f.Audio.advancedSetttings);
+        Assert.True(f.Audio.m_EngineSoundSource is { IsPlaying: true, Loop: true, MinDistance: 50f, MaxDistance: 1000f });
+        Assert.True(f.Audio.m_WindSoundSource is { IsPlaying: true, Loop: true, MinDistance: 10f, MaxDistance: 100f });
+        Assert.True(f.Audio.m_NosSoundSource is { IsPlaying: false, Loop: true });
+        f.Audio.StartNos();
+        Assert.True(f.Audio.m_NosSoundSource.IsPlaying);
+        f.Audio.StopNos();
+        Assert.False(f.Audio.m_NosSoundSource.IsPlaying);
+
+        f.Plane.EnginePower = f.Plane.m_MaxEnginePower;
+        f.Host.Step();
+        Assert.Equal(2f, f.Audio.m_EngineSoundSource.Pitch, 3);
+        Assert.Equal(1f, f.Audio.m_EngineSoundSource.Volume, 3);
+    }
+
+    [Fact]
+    public void A_radio_line_ducks_the_engine_and_the_restore_starts_from_the_fixed_values()
+    {
+        using var f = new Flight();
+        f.Plane.EnginePower = f.Plane.m_MaxEnginePower;
+        var radio = f.StartRadio(2f);
+        // At 60 frames a second the accumulator gains a sixth of a second per second: the first line after about 24 s.
+        Assert.True(f.Host.StepUntil(() => radio.source!.IsPlaying, 30f));
+        f.Host.StepSeconds(0.8f);
+        Assert.Equal(0.05f, f.Settings.engineMasterVolume, 3);
+        Assert.Equal(0.1f, f.Settings.windMasterVolume, 3);
+        Assert.Equal(0.1f, f.Audio.m_EngineSoundSource!.Volume, 3);
+
+        // The clip (2 s) and 0.15 s later the restore begins at 0.2 and 0.3, not at the ducked values.
+        Assert.True(f.Host.StepUntil(() => f.Settings.engineMasterVolume > 0.06f, 2f));
+        Assert.InRange(f.Settings.engineMasterVolume, 0.2f, 0.25f);
+        Assert.InRange(f.Settings.windMasterVolume, 0.3f, 0.36f);
+        f.Host.StepSeconds(1f);
+        Assert.Equal(0.5f, f.Settings.engineMasterVolume, 3);
+        Assert.Equal(0.7f, f.Settings.windMasterVolume, 3); // above the default 0.5
+    }
+
+    [Fact]
+    public void A_line_never_starts_over_another_and_the_wait_starts_again_anyway()
+    {
+        using var f = new Flight();
+        var radio = f.StartRadio(40f);
+        Assert.True(f.Host.StepUntil(() => radio.source!.IsPlaying, 30f));
+        // The next check comes while the long line still plays: it is not restarted, the accumulator is emptied.
+        Assert.True(f.Host.StepUntil(() => radio.wait == 0f && radio.source!.Time > 20f, 30f));
+        Assert.True(radio.source!.Time > 20f, $"restarted at {radio.source.Time}");
+
+        radio.StopRadio();
+        Assert.False(radio.source.IsPlaying);
+        Assert.False(radio.once);
+        float before = radio.wait;
+        f.Host.StepSeconds(2f);
+        Assert.Equal(before, radio.wait);
+    }
+
+    [Fact]
+    public void The_flame_of_the_landing_levels_is_decided_when_the_plane_is_enabled()
+    {
+        using var host = new HeadlessHost();
+        var template = FlightPlanes.BuildTemplate(PlaneCatalog.LoadDefault().Players[0]);
+        SceneObject Spawn(int level)
+        {
+            UIManager.CurrentLevelNumber = level;
+            var p = SceneObject.Instantiate(template);
+            host.Step();
+            return p;
+        }
+        var landing = Spawn(3);
+        var flame = landing.GetComponent<AreoplaneScript>()!.FlameParticle!;
+        Assert.True(flame.ActiveSelf);
+        UIManager.CurrentLevelNumber = 4;
+        host.StepFrames(3);
+        Assert.True(flame.ActiveSelf);
+        Assert.False(Spawn(4).GetComponent<AreoplaneScript>()!.FlameParticle!.ActiveSelf);
+        Assert.True(Spawn(13).GetComponent<AreoplaneScript>()!.FlameParticle!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_boost_enlarges_the_exhaust_and_a_stray_emitter_switches_itself_off()
+    {
+        using var host = new HeadlessHost();
+        var plane = SceneObject.Instantiate(FlightPlanes.BuildTemplate(PlaneCatalog.LoadDefault().Players[4]));
+        host.Step();
+        var script = plane.GetComponent<AreoplaneScript>()!;
+        var controller = plane.GetComponent<AeroplaneController>()!;
+        controller.Throttle = 1f;
+        script.StartNos();
+        host.Step();
+        Assert.All(script.AfterBurnerParticles, p => Assert.Equal(2f, p.m_System!.StartSize, 3));
+        Assert.All(script.GlowParticles, p => Assert.Equal(5f, p.m_System!.StartSize, 3));
+        Assert.True(plane.GetComponent<AeroplaneAudio>()!.m_NosSoundSource!.IsPlaying);
+        script.StopNos();
+        controller.Throttle = 0f;
+        host.Step();
+        Assert.All(script.AfterBurnerParticles, p => Assert.Equal(0.9f * 0.3f, p.m_System!.StartSize, 3));
+        Assert.All(script.AfterBurnerParticles, p => Assert.Equal(0f, p.m_System!.StartLifetime));
+
+        var lines = new List<string>();
+        void Listen(LogLevel _, string line) => lines.Add(line);
+        Log.Written += Listen;
+        try
+        {
+            var stray = new SceneObject("stray");
+            stray.AddComponent<ParticleSystem>();
+            var effect = stray.AddComponent<JetParticleEffect>();
+            host.StepFrames(2);
+            Assert.False(effect.Enabled);
+            Assert.Contains(JetParticleEffect.NoControllerMessage, lines);
+        }
+        finally { Log.Written -= Listen; }
+    }
+}
