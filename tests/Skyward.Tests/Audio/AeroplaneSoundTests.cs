@@ -194,3 +194,39 @@ public class AeroplaneSoundTests
         finally { Log.Written -= Listen; }
     }
 }
+
+public class NativeLoopTests
+{
+    sealed class LoopingOutput : IAudioOutput
+    {
+        public readonly Dictionary<int, bool> Loops = new();
+        public int Starts;
+        int next;
+        public bool IsAvailable => true;
+        public bool LoopsNatively => true;
+        public int OpenVoice(AudioClip clip) => ++next;
+        public void CloseVoice(int voice) { }
+        public void Start(int voice) => Starts++;
+        public void Stop(int voice) { }
+        public void SetPaused(int voice, bool paused) { }
+        public void Set(int voice, float volume, float pitch, float pan) { }
+        public void SetLoop(int voice, bool loop) => Loops[voice] = loop;
+        public void Dispose() { }
+    }
+
+    [Fact]
+    public void A_device_that_loops_by_itself_is_told_once_and_never_restarted_at_the_loop_point()
+    {
+        using var host = new HeadlessHost();
+        var output = new LoopingOutput();
+        AudioSystem.Of(host.Engine).UseOutput(output);
+        var o = new SceneObject("engine");
+        var source = o.AddComponent<AudioSource>(a => { a.Clip = new AudioClip("loop", new float[4410]); a.Loop = true; });
+        host.Step();
+        source.Play();
+        host.StepSeconds(1f);
+        Assert.Equal(1, output.Starts);
+        Assert.True(output.Loops.Single().Value);
+        Assert.True(source.IsPlaying);
+    }
+}

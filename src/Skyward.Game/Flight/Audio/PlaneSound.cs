@@ -19,6 +19,8 @@ public static class PlaneSound
     static readonly Lazy<AudioClip> engine = new(GameClips.EngineLoop), wind = new(GameClips.WindLoop), boost = new(GameClips.BoostLoop);
 
     static readonly Color AfterBurnerColour = new(1f, 0.55f, 0.2f, 0.9f), GlowColour = new(1f, 0.8f, 0.45f, 0.6f), FlameColour = new(1f, 0.45f, 0.1f, 0.85f);
+    // A propeller plane has no nozzle: a faint trail of exhaust at its tail, bright only in a boost.
+    static readonly Color PropTrailColour = new(0.75f, 0.72f, 0.7f, 0.25f), PropGlowColour = new(1f, 0.7f, 0.4f, 0.08f);
 
     public static void Equip(SceneObject root, PlaneModel model, bool player)
     {
@@ -31,12 +33,13 @@ public static class PlaneSound
 
         var script = player ? root.AddComponent<AreoplaneScript>() : null;
         var nozzles = model.OfKind(PartKind.Exhaust).Select(p => p.Pivot).ToList();
-        if (nozzles.Count == 0) nozzles.Add(model.HullCentre - new Vector3(0, 0, model.HullSize.Z * 0.5f));
+        bool jet = nozzles.Count > 0;
+        if (!jet) nozzles.Add(model.HullCentre - new Vector3(0, 0, model.HullSize.Z * 0.5f));
         var exhaust = new SceneObject("Exhaust", root) { Tag = root.Tag };
         foreach (var at in nozzles)
         {
-            var afterBurner = Emitter(exhaust, "AfterBurner", at, script?.minAfterBurnerSize ?? 0.9f, AfterBurnerColour, lifetime: 0.18f, speed: 25f, rate: 70f);
-            var glow = Emitter(exhaust, "Glow", at, script?.minGlowSize ?? 2f, GlowColour, lifetime: 0.06f, speed: 0f, rate: 40f);
+            var afterBurner = Emitter(exhaust, "AfterBurner", at, script?.minAfterBurnerSize ?? 0.9f, jet ? AfterBurnerColour : PropTrailColour, lifetime: 0.18f, speed: 25f, rate: 70f);
+            var glow = Emitter(exhaust, "Glow", at, script?.minGlowSize ?? 2f, jet ? GlowColour : PropGlowColour, lifetime: 0.06f, speed: 0f, rate: 40f);
             script?.AfterBurnerParticles.Add(afterBurner);
             script?.GlowParticles.Add(glow);
         }
