@@ -55,7 +55,6 @@ public sealed class OpponentFlight : IDisposable
         c.SetActive(true);
 
         var template = FlightPlanes.BuildTemplate(design);
-        OpponentPlanes.Equip(template);
         Plane = SceneObject.Instantiate(template);
         Plane.SetActive(false);
         Plane.Transform.Position = level.Opponent.Start.Position + new Vector3(0, PlaneSpawner.StandingHeight(design), 0);
