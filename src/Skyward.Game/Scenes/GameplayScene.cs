@@ -7,6 +7,7 @@ using Skyward.Engine.Rendering;
 using Skyward.Engine.Scenes;
 using Skyward.Game.Flight;
 using Skyward.Game.Flight.Ai;
+using Skyward.Game.Flight.Audio;
 using Skyward.Game.Flight.Cameras;
 using Skyward.Game.Flight.Design;
 using Skyward.Game.Frontend;
@@ -38,11 +39,6 @@ public static partial class GameplayScene
         var catalog = PlaneCatalog.LoadDefault();
         var players = FlightPlanes.BuildPlayerTemplates(catalog);
         var opponents = FlightPlanes.BuildOpponentTemplates(catalog);
-        foreach (var o in opponents)
-        {
-            o.AddComponent<AeroplaneAiControl>();
-            o.AddComponent<WaypointProgressTracker>();
-        }
         int planeNumber = Math.Clamp(SkyEngine.Current.Preferences.GetInt("CurrentPlane"), 0, players.Length - 1);
         float standing = PlaneSpawner.StartHeight(catalog.Players[planeNumber]);
 
@@ -66,6 +62,7 @@ public static partial class GameplayScene
         var levelsData = BuildLevels(levels, standing);
         ClickSound.CreateObject();
         BgMusic.CreateObject();
+        AeroplaneRadio.CreateObject();
         ShowFlightPanels(true);
         var hud = BuildFlightCanvases();
         var gmObject = new SceneObject("GameManager");

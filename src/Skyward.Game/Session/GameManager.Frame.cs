@@ -1,6 +1,7 @@
-using Skyward.Engine;
-using Skyward.Engine.Timing;
 using EngineInput = Skyward.Engine.Input.Input;
+using Skyward.Engine.Timing;
+using Skyward.Engine;
+using Skyward.Game.Flight.Audio;
 
 namespace Skyward.Game.Session;
 
@@ -28,7 +29,7 @@ public sealed partial class GameManager
 
         if (isGameStart && !isControllerBtnPress && (EngineInput.TouchCount > 0 || EngineInput.AnyKeyOrButtonHeld))
         {
-            // The radio starts here once the aircraft audio exists.
+            AeroplaneRadio.Instance?.StartRadio();
             isControllerBtnPress = true;
         }
     }

@@ -1,9 +1,10 @@
 using System.Collections;
-using Skyward.Engine;
 using Skyward.Engine.Audio;
 using Skyward.Engine.Hosting;
 using Skyward.Engine.Maths;
 using Skyward.Engine.Timing;
+using Skyward.Engine;
+using Skyward.Game.Flight.Audio;
 using Skyward.Game.Frontend;
 
 namespace Skyward.Game.Session;
@@ -100,6 +101,7 @@ public sealed partial class GameManager
     IEnumerator MissionFailed()
     {
         isGameStart = false;
+        AeroplaneRadio.Instance?.StopRadio();
         PlayWinSound();
         TweenMusicVolume(0.2f, 0.8f, 0.75f, ignoreTimeScale: true);
         yield return Wait.RealSeconds(2f);
@@ -114,9 +116,13 @@ public sealed partial class GameManager
     IEnumerator MissionComplete()
     {
         isGameStart = false;
+        AeroplaneRadio.Instance?.StopRadio();
         PlayWinSound();
-        if (CurrentPlane?.GetComponentsInChildren<AudioSource>() is { } sources)
-            foreach (var s in sources) s.Mute = true;
+        if (aeroplaneController?.m_planeAudio is { } sound)
+        {
+            if (sound.m_EngineSoundSource is { } engine) engine.Mute = true;
+            if (sound.m_WindSoundSource is { } wind) wind.Mute = true;
+        }
         yield return Wait.RealSeconds(2f);
         var ui = UI;
         ui?.CloseAllPanels();

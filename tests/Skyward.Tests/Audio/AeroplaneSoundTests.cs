@@ -9,6 +9,7 @@ using Skyward.Game.Flight;
 using Skyward.Game.Flight.Audio;
 using Skyward.Game.Flight.Design;
 using Skyward.Game.Frontend;
+using Skyward.Tests.Session;
 
 namespace Skyward.Tests.Audio;
 
@@ -51,7 +52,6 @@ public class AeroplaneSoundTests
         public readonly HeadlessHost Host = new();
         public readonly AeroplaneController Plane;
         public readonly AeroplaneAudio Audio;
-        public AeroplaneRadio? Radio;
 
         public Flight()
         {
@@ -63,18 +63,21 @@ public class AeroplaneSoundTests
             Host.Step();
         }
 
-        public AeroplaneRadio StartRadio(params float[] lengths)
-        {
-            var r = new SceneObject("radio");
-            var s = r.AddComponent<AudioSource>();
-            Radio = r.AddComponent<AeroplaneRadio>(a => { a.source = s; a.PlayerPlane = Plane; a.PoliceAudio.AddRange(lengths.Select(Silence)); });
-            Host.Step();
-            Radio.StartRadio();
-            return Radio;
-        }
-
-        public AdvancedSetttings Settings => Audio.advancedSetttings!;
         public void Dispose() => Host.Dispose();
+    }
+
+    /// <summary>A live flight of the game's own scene with the radio started and its lines replaced.</summary>
+    static (SessionFixture Session, AeroplaneRadio Radio, AdvancedSetttings Settings, AeroplaneAudio Audio) Radio(params float[] lengths)
+    {
+        var f = new SessionFixture(SessionFixture.Points).Go();
+        var radio = AeroplaneRadio.Instance!;
+        radio.PoliceAudio = lengths.Select(Silence).ToList();
+        var audio = f.Gm.aeroplaneController!.m_planeAudio!;
+        // Held on the runway with the engine running, so nothing ends the flight under the radio.
+        f.Body.IsKinematic = true;
+        f.Gm.ThrottleSlider!.Value = 1f;
+        radio.StartRadio();
+        return (f, radio, audio.advancedSetttings!, audio);
     }
 
     [Fact]
@@ -100,30 +103,32 @@ public class AeroplaneSoundTests
     [Fact]
     public void A_radio_line_ducks_the_engine_and_the_restore_starts_from_the_fixed_values()
     {
-        using var f = new Flight();
-        f.Plane.EnginePower = f.Plane.m_MaxEnginePower;
-        var radio = f.StartRadio(2f);
+        var (f, radio, settings, audio) = Radio(2f);
+        using var _ = f;
+        Assert.Equal(0.5f, settings.engineMasterVolume);
         // At 60 frames a second the accumulator gains a sixth of a second per second: the first line after about 24 s.
         Assert.True(f.Host.StepUntil(() => radio.source!.IsPlaying, 30f));
         f.Host.StepSeconds(0.8f);
-        Assert.Equal(0.05f, f.Settings.engineMasterVolume, 3);
-        Assert.Equal(0.1f, f.Settings.windMasterVolume, 3);
-        Assert.Equal(0.1f, f.Audio.m_EngineSoundSource!.Volume, 3);
+        Assert.Equal(0.05f, settings.engineMasterVolume, 3);
+        Assert.Equal(0.1f, settings.windMasterVolume, 3);
+        var plane = f.Gm.aeroplaneController!;
+        Assert.Equal(AeroplaneSoundRules.EngineVolume(plane.EnginePower, plane.m_MaxEnginePower, 0.05f), audio.m_EngineSoundSource!.Volume, 3);
+        Assert.True(audio.m_EngineSoundSource.Volume > 0f && audio.m_EngineSoundSource.Volume <= 0.1001f, $"engine at {audio.m_EngineSoundSource.Volume} under the radio");
 
         // The clip (2 s) and 0.15 s later the restore begins at 0.2 and 0.3, not at the ducked values.
-        Assert.True(f.Host.StepUntil(() => f.Settings.engineMasterVolume > 0.06f, 2f));
-        Assert.InRange(f.Settings.engineMasterVolume, 0.2f, 0.25f);
-        Assert.InRange(f.Settings.windMasterVolume, 0.3f, 0.36f);
+        Assert.True(f.Host.StepUntil(() => settings.engineMasterVolume > 0.06f, 2f));
+        Assert.InRange(settings.engineMasterVolume, 0.2f, 0.25f);
+        Assert.InRange(settings.windMasterVolume, 0.3f, 0.36f);
         f.Host.StepSeconds(1f);
-        Assert.Equal(0.5f, f.Settings.engineMasterVolume, 3);
-        Assert.Equal(0.7f, f.Settings.windMasterVolume, 3); // above the default 0.5
+        Assert.Equal(0.5f, settings.engineMasterVolume, 3);
+        Assert.Equal(0.7f, settings.windMasterVolume, 3); // above the default 0.5
     }
 
     [Fact]
     public void A_line_never_starts_over_another_and_the_wait_starts_again_anyway()
     {
-        using var f = new Flight();
-        var radio = f.StartRadio(40f);
+        var (f, radio, _, _) = Radio(40f);
+        using var _ = f;
         Assert.True(f.Host.StepUntil(() => radio.source!.IsPlaying, 30f));
         // The next check comes while the long line still plays: it is not restarted, the accumulator is emptied.
         Assert.True(f.Host.StepUntil(() => radio.wait == 0f && radio.source!.Time > 20f, 30f));

@@ -4,6 +4,7 @@ using Skyward.Engine.Maths;
 using Skyward.Engine.Objects;
 using Skyward.Engine.Storage;
 using Skyward.Engine.Timing;
+using Skyward.Game.Session;
 
 namespace Skyward.Game.Flight.Audio;
 
@@ -22,9 +23,6 @@ public sealed class AeroplaneRadio : Component
     public AudioSource? source;
     public float wait;
     public bool once;
-
-    /// <summary>The player's plane, whose sound the radio ducks; the flight scene sets it when the plane is spawned.</summary>
-    public AeroplaneController? PlayerPlane;
 
     static readonly Lazy<AudioClip[]> shippedClips = new(() =>
         ContentFolder.Root is { } root ? AudioClipFiles.LoadFolder(Path.Combine(root, FolderName)) : []);
@@ -87,5 +85,5 @@ public sealed class AeroplaneRadio : Component
         Tweens.Float(0.3f, 0.7f, 0.75f, v => s.windMasterVolume = v).SetLink(Object).OnComplete(StopAllSequences);
     }
 
-    AdvancedSetttings? PlayerSettings() => PlayerPlane?.m_planeAudio?.advancedSetttings;
+    static AdvancedSetttings? PlayerSettings() => GameManager.Instance?.aeroplaneController?.m_planeAudio?.advancedSetttings;
 }

@@ -1,6 +1,7 @@
 using Skyward.Engine.Objects;
 using Skyward.Game.Flight.Cameras;
 using Skyward.Game.Frontend;
+using Skyward.Game.Session;
 
 namespace Skyward.Game.Flight.Audio;
 
@@ -21,9 +22,6 @@ public sealed class AreoplaneScript : Component
     public float minGlowSize = 2f;
     public float maxGlowSize = 5f;
     public AeroplaneAudio? aeroplaneAudio;
-
-    /// <summary>The chase rig whose boost particles and views this plane switches; the flight scene sets it.</summary>
-    public AutoCam? ChaseRig;
 
     protected override void OnEnabled()
     {
@@ -64,5 +62,5 @@ public sealed class AreoplaneScript : Component
 
     public void PlaySound() => ClickSound.Instance?.PlayWheelsSound();
 
-    AutoCam? Rig() => ChaseRig;
+    static AutoCam? Rig() => GameManager.Instance?.AutoCam;
 }
