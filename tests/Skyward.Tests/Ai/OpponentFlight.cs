@@ -69,13 +69,19 @@ public sealed class OpponentFlight : IDisposable
     }
 
     /// <summary>Flies until the circuit is done, a crash, or <paramref name="maxSeconds"/>; returns the seconds flown.</summary>
+    /// <summary>The nearest the plane came to each mission point of the level.</summary>
+    public float[] Closest = [];
+
     public float FlyCircuit(float maxSeconds, Action<float>? eachSecond = null)
     {
         float t = 0f, nextReport = 0f;
+        Closest = Level.Points.Select(_ => float.MaxValue).ToArray();
         while (t < maxSeconds && Tracker.progressDistance < Circuit.distances[^1] && Crash.FirstHit is null)
         {
             Host.Step(1f / 30f);
             t += 1f / 30f;
+            for (int k = 0; k < Closest.Length; k++)
+                Closest[k] = MathF.Min(Closest[k], Vector3.Distance(Plane.Transform.Position, Level.Points[k].Position));
             if (t >= nextReport) { eachSecond?.Invoke(t); nextReport += 1f; }
         }
         return t;

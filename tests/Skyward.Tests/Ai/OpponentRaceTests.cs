@@ -12,7 +12,7 @@ public class OpponentRaceTests
     {
         get
         {
-            var windows = new Dictionary<int, (float, float)> { [5] = (35f, 75f), [10] = (65f, 140f), [15] = (70f, 140f), [19] = (75f, 155f) };
+            var windows = new Dictionary<int, (float, float)> { [5] = (42f, 66f), [10] = (80f, 130f), [15] = (85f, 130f), [19] = (95f, 145f) };
             var data = new TheoryData<int, int, float, float>();
             foreach (var level in Levels.Where(l => l.Opponent is not null))
                 for (int plane = 0; plane < PlaneCatalog.LoadDefault().Opponents.Count; plane++)
