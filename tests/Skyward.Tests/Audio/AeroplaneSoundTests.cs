@@ -235,3 +235,23 @@ public class NativeLoopTests
         Assert.True(source.IsPlaying);
     }
 }
+
+public class BoostButtonTests
+{
+    [Fact]
+    public void The_boost_button_lights_the_rig_s_boost_and_plays_the_roar_until_it_is_released()
+    {
+        using var f = new SessionFixture(SessionFixture.Points).Go();
+        var gm = f.Gm;
+        var sound = gm.aeroplaneController!.m_planeAudio!;
+        gm.NitroFillImage!.FillAmount = 1f;
+        gm.NitroButtonDownFn();
+        f.Host.Step();
+        Assert.True(gm.AutoCam!.NitroParticle!.ActiveSelf);
+        Assert.True(sound.m_NosSoundSource!.IsPlaying);
+        gm.NitroButtonUpFn();
+        f.Host.Step();
+        Assert.False(gm.AutoCam.NitroParticle.ActiveSelf);
+        Assert.False(sound.m_NosSoundSource.IsPlaying);
+    }
+}
