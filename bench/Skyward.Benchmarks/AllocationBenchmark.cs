@@ -44,24 +44,26 @@ public sealed class AllocationBenchmark : IBenchmark
         foreach (var (label, build, preset) in new (string, Action<Scene>, int)[]
                  { ("free flight", s => FreeFlightScene.BuildInAir(s, new SceneOptions()), 0), ("world tour, clear", s => WorldTourScene.Build(s, new SceneOptions(PresetId: 0)), 0), ("world tour, storm", s => WorldTourScene.Build(s, new SceneOptions(PresetId: 6)), 6), ("gameplay", _ => { }, 0) })
         {
+            if (drawn && label == "gameplay") continue;
             using var sampler = new Sampler();
-            using var host = new HeadlessHost();
-            using var window = drawn ? new DesktopHost(host.Engine, new DesktopOptions { Width = 640, Height = 360, VSync = false, CapFrameRate = false, Sound = false }) : null;
+            // Headless, or a plain engine with a window: the window brings its own devices.
+            using var host = drawn ? null : new HeadlessHost();
+            using var own = drawn ? new SkyEngine(new EngineOptions { Seed = 1 }) : null;
+            var engine = host?.Engine ?? own!;
+            using var window = drawn ? new DesktopHost(engine, new DesktopOptions { Width = 640, Height = 360, VSync = false, CapFrameRate = false, Sound = false }) : null;
             window?.Open();
-            host.Engine.AddSystem(new ScriptedInput());
-            if (label == "gameplay") OpenFlight(host);
+            engine.AddSystem(new ScriptedInput());
+            if (host is not null && label == "gameplay") OpenFlight(host);
             else
             {
-                host.Scenes.Register("s", build);
-                host.Scenes.Load("s");
+                engine.Scenes.Register("s", build);
+                engine.Scenes.Load("s");
             }
-            for (int i = 0; i < 360; i++) { host.Step(); window?.DrawFrame(); }
-            // Free flight's readout is a new text whenever a figure changes: left out to see the rest.
-            if (Engine.Objects.SceneObject.FindComponent<FlightReadout>() is { } readout && args.Contains("--no-readout")) readout.Enabled = false;
+            for (int i = 0; i < 360; i++) { engine.Step(1f / 60f); window?.DrawFrame(); }
             int frames = drawn ? 1500 : 6000;
             sampler.On = true;
             long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < frames; i++) { host.Step(); window?.DrawFrame(); }
+            for (int i = 0; i < frames; i++) { engine.Step(1f / 60f); window?.DrawFrame(); }
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             sampler.On = false;
             Console.WriteLine($"{label}{(drawn ? ", drawn in a window" : "")}: {(double)bytes / frames:0.0} bytes per frame; sampled: " +

@@ -410,7 +410,13 @@ public sealed class UiRenderer : IDisposable
             l.Value = value;
             l.Px = px;
             l.MaxWidth = maxWidth;
-            l.Lines = Layout(font, value, px, spacing, maxWidth);
+            // A one-line text that needs no wrapping (a readout that changes every frame) keeps its list.
+            if (!value.Contains('\n') && (float.IsPositiveInfinity(maxWidth) || Raylib.MeasureTextEx(font, value, px, spacing).X <= maxWidth))
+            {
+                l.Lines.Clear();
+                l.Lines.Add(value);
+            }
+            else l.Lines = Layout(font, value, px, spacing, maxWidth);
         }
         return l.Lines;
     }

@@ -1,50 +1,42 @@
 using System.Numerics;
 using Skyward.Engine;
-using Skyward.Engine.Hosting;
-using Skyward.Engine.Input;
 using Skyward.Engine.Objects;
 using Skyward.Engine.Rendering;
 using Skyward.Engine.Scenes;
 using Skyward.Engine.Ui;
+using Skyward.Game.Flight.Design;
 using Skyward.Game.Frontend;
-using Skyward.Game.Shared;
+using Skyward.Game.Frontend.Garage;
 
 namespace Skyward.Game.Scenes;
 
 /// <summary>
-/// The menu scene, bare until the garage and the level selection exist: the newest unlocked
-/// level (Enter) or a free ride (Space).
+/// The menu scene: the front end (made once, then kept), the sound players, the menu's start,
+/// and the hangar with the plane models and the orbiting garage camera behind the panels.
 /// </summary>
 public static class GarageScene
 {
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, int levelCount)
     {
-        // The front end and the sound players are made by the first scene that holds them.
-        if (UIManager.Instance is null) new SceneObject("UIManager").AddComponent<UIManager>();
-        else GameplayScene.ShowFlightPanels(false);
-        BgMusic.CreateObject();
-        ClickSound.CreateObject();
-        int level = Math.Max(0, UIManager.TotalLevelCleared - 1);
-
         var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cam.AddComponent<Camera>(c => c.BackgroundColor = new Color(0.08f, 0.14f, 0.26f));
-        var canvas = UiKit.Canvas("Garage");
-        UiKit.Text(canvas, "Title", "SKYWARD", 72, Color.White, Anchor.Center, new Vector2(0, 170), new Vector2(800, 100)).Outline = true;
-        UiKit.Text(canvas, "Hint", "Enter: level · Space: free ride", 24, new Color(0.8f, 0.85f, 0.95f), Anchor.Center, new Vector2(0, -170), new Vector2(800, 40));
-        var play = UiKit.Button(canvas, "Play", $"LEVEL {level + 1}", new Color(0.2f, 0.55f, 0.25f), Anchor.Center, new Vector2(0, 40), new Vector2(360, 80),
-            () => Open(level, freeRide: false));
-        play.Shortcut = InputBindings.Submit;
-        var free = UiKit.Button(canvas, "FreeRide", "FREE RIDE", new Color(0.2f, 0.35f, 0.6f), Anchor.Center, new Vector2(0, -60), new Vector2(360, 80),
-            () => Open(level, freeRide: true));
-        free.Shortcut = GameBindings.Fire1;
+        cam.AddComponent<Camera>(c => c.BackgroundColor = new Color(0.1f, 0.2f, 0.38f));
+        // The sound players are made by the first menu and kept; later menus find them alive.
+        if (ClickSound.Instance is null) ClickSound.CreateObject();
+        if (BgMusic.Instance is null) BgMusic.CreateObject();
+        FrontendBuilder.Build(levelCount);
+
+        // The hangar stands behind every menu panel, its plane circled by the garage camera.
+        var garage = new SceneObject("Garage");
+        GarageDisplay.BuildHangar(garage);
+        var orbit = GarageDisplay.AddGarageCamera(cam, 24f);
+        var templates = GarageDisplay.BuildTemplates(Planes.Value);
+        new SceneObject("MainMenuManager").AddComponent<MainMenuManagerScript>(m =>
+        {
+            m.Garage = garage;
+            m.GarageCamera = orbit;
+            m.AllAeroplaneProperties = templates;
+        });
     }
 
-    /// <summary>Stores the choice and loads the flight scene, as a level button does.</summary>
-    public static void Open(int level, bool freeRide)
-    {
-        UIManager.CurrentLevelNumber = level;
-        UIManager.IsFreeRide = freeRide;
-        if (LoadingScreen.Current is { } loading) loading.LoadScene(GameScenes.Gameplay);
-        else SkyEngine.Current.Scenes.Load(GameScenes.Gameplay);
-    }
+    static readonly Lazy<PlaneCatalog> Planes = new(PlaneCatalog.LoadDefault);
 }

@@ -60,10 +60,9 @@ public class DrawingTests
         engine.AddSystem(new ScriptedInput());
         engine.Scenes.Register(FreeFlightScene.AirName, s => FreeFlightScene.BuildInAir(s, new SceneOptions()));
         engine.Scenes.Load(FreeFlightScene.AirName);
-        // The texts whose figures change every frame make a string each; they are left out here.
-        if (SceneObject.FindComponent<FlightReadout>() is { } readout) readout.Enabled = false;
+        // The distance under a marker is a new text whenever it changes; it is left out here.
         if (SceneObject.FindComponent<NavigationSystem>() is { } markers) markers.Enabled = false;
-        for (int i = 0; i < 360; i++) { engine.Step(1f / 60f); host.DrawFrame(); }
+        for (int i = 0; i < 600; i++) { engine.Step(1f / 60f); host.DrawFrame(); }
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 240; i++) { engine.Step(1f / 60f); host.DrawFrame(); }

@@ -36,9 +36,8 @@ public class AllocationTests
         host.Scenes.Load(scene);
         // Settle: first frames, lists growing to their size, the weather's first strikes.
         host.StepSeconds(6f);
-        // Texts of figures that change (the readout, the distance under a marker) are a new
-        // string whenever the figure changes, which in flight is most frames; the rest makes none.
-        if (SceneObject.FindComponent<FlightReadout>() is { } readout) readout.Enabled = false;
+        // The distance under a marker is a new string whenever it changes, which in flight is
+        // most frames; the rest makes none.
         if (SceneObject.FindComponent<NavigationSystem>() is { } markers) markers.Enabled = false;
         long bytes = AllocatedOver(host, 600);
         Assert.True(bytes == 0, $"{scene}: {bytes} bytes over 600 frames ({bytes / 600.0:0.0} a frame)");

@@ -39,8 +39,11 @@ public class SessionAllocationTests
     public void The_menu_scene_allocates_nothing_per_frame()
     {
         using var f = new SessionFixture(SessionFixture.Points).Go();
-        GameplayScene.LeaveResults(GameScenes.Garage);
-        Assert.True(f.Host.StepUntil(() => f.Host.Scenes.Active.Name == GameScenes.Garage, 5f));
+        var ui = f.Ui;
+        f.Gm.DestroyPlane(false);
+        Assert.True(f.Host.StepUntil(() => ui.LevelFailedPanel!.ActiveSelf, 10f));
+        ui.MainMenuButtonFn();
+        Assert.True(f.Host.StepUntil(() => f.Host.Scenes.Active.Name == GameScenes.Garage && ui.MainMenuPanel!.ActiveInHierarchy, 10f));
         f.Host.StepSeconds(3f);
         AssertNone(f, "menu");
     }
