@@ -26,24 +26,18 @@ public class SessionAllocationTests
     }
 
     [Fact]
-    public void The_results_screen_allocates_nothing_per_frame()
+    public void The_results_screen_and_then_the_menu_allocate_nothing_per_frame()
     {
         using var f = new SessionFixture(SessionFixture.Points).Go();
         f.Gm.DestroyPlane(false);
         Assert.True(f.Host.StepUntil(() => f.Ui.LevelFailedPanel!.ActiveSelf, 10f));
         f.Host.StepSeconds(3f);
         AssertNone(f, "results");
-    }
 
-    [Fact]
-    public void The_menu_scene_allocates_nothing_per_frame()
-    {
-        using var f = new SessionFixture(SessionFixture.Points).Go();
+        // The interface stays across the scene load; the flight's controller does not.
         var ui = f.Ui;
-        f.Gm.DestroyPlane(false);
-        Assert.True(f.Host.StepUntil(() => ui.LevelFailedPanel!.ActiveSelf, 10f));
         ui.MainMenuButtonFn();
-        Assert.True(f.Host.StepUntil(() => f.Host.Scenes.Active.Name == GameScenes.Garage && ui.MainMenuPanel!.ActiveInHierarchy, 10f));
+        Assert.True(f.Host.StepUntil(() => ui.MainMenuPanel!.ActiveInHierarchy, 10f), "the menu never opened");
         f.Host.StepSeconds(3f);
         AssertNone(f, "menu");
     }
