@@ -1,0 +1,36 @@
+using Skyward.Game.Frontend;
+using Skyward.Game.Rewards;
+using Skyward.Game.Session;
+
+namespace Skyward.Game.Services.Ads;
+
+// What a watched video pays, by the index the asking screen set.
+public sealed partial class AdsManager
+{
+    public const int FreeCoins = 15000;
+
+    public void Givereward()
+    {
+        switch (rewardIndex)
+        {
+            case 1:
+                UIManager.TotalCoins += FreeCoins;
+                UIManager.Instance?.UpdateTotalCoins();
+                break;
+            case 2:
+                SpinWheel.Instance?.SpinAfterAd();
+                break;
+            case 3:
+                if (GameManager.Instance is not { } gm) return;
+                UIManager.TotalCoins += gm.LevelReward;
+                gm.LevelReward *= 2;
+                if (UIManager.Instance is not { } ui) return;
+                if (ui.MissionCompleteRewardText is { } reward) reward.Value = UIManager.FormatCoins(gm.LevelReward);
+                if (ui.MissionCompleteDoubleRewardText is { } twice) twice.Value = UIManager.FormatCoins(2 * gm.LevelReward);
+                ui.DoubleRewardButtonObject?.SetActive(false);
+                ui.DoubleRewardGlowImage?.SetActive(false);
+                ui.UpdateTotalCoins();
+                break;
+        }
+    }
+}
