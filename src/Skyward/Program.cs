@@ -1,12 +1,15 @@
 using System.Globalization;
 using Skyward.Engine;
 using Skyward.Engine.Desktop.Hosting;
+using Skyward.Engine.Desktop.Notifications;
 using Skyward.Engine.Desktop.Showcase;
 using Skyward.Engine.Hosting;
 using Skyward.Engine.Scenes;
 using Skyward.Engine.Storage;
 using Skyward.Game.Flight.Design;
 using Skyward.Game.Scenes;
+using Skyward.Game.Services;
+using Skyward.Game.Services.Ads;
 using Skyward.Game.Shared;
 using Skyward.Game.World;
 
@@ -29,6 +32,13 @@ public sealed class CommandLine
     public int Plane { get; set; }
     public int Controls { get; set; }
     public string View { get; set; } = "chase";
+    public AdFill PrimaryAds { get; set; } = new();
+    public AdFill SecondaryAds { get; set; } = new();
+    public bool TestAds { get; set; }
+    /// <summary>Set when the session's timer runs the game to show reminder N, and nothing else.</summary>
+    public int? DeliverReminder { get; set; }
+    /// <summary>Set when the player started the game by clicking reminder N.</summary>
+    public int? OpenedFromReminder { get; set; }
     /// <summary>Whether --preset or --plane was given; only then are they checked against the content.</summary>
     public bool PresetGiven { get; private set; }
     public bool PlaneGiven { get; private set; }
@@ -51,6 +61,10 @@ public sealed class CommandLine
           --plane N             plane number for free flight (default 0, the trainer)
           --controls N          free flight's controls: 0 the on-screen joystick (default), 1 mouse steering
           --view NAME           free flight's first camera view: chase (default), wheels or orbit
+          --ads-primary FILL    the primary house ads: always (default), never or every N-th request,
+                                optionally with @SECONDS of latency (default 0.5), as in 3@1.5
+          --ads-secondary FILL  the same for the secondary house ads (the named placements)
+          --test-ads            use the ad services' test identifiers; the ads say so
         """;
 
     /// <summary>Parses the arguments; returns an error message or null.</summary>
@@ -115,6 +129,19 @@ public sealed class CommandLine
                     cl.View = v;
                     break;
                 }
+                case "--ads-primary" or "--ads-secondary":
+                {
+                    if (!AdFill.TryParse(Next(), out var fill)) return $"{a} needs always, never or a whole number of requests, optionally @SECONDS";
+                    if (a == "--ads-primary") cl.PrimaryAds = fill; else cl.SecondaryAds = fill;
+                    break;
+                }
+                case "--test-ads": cl.TestAds = true; break;
+                case "--deliver-reminder" or ReminderDelivery.OpenedOption:
+                {
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int id) || id < 1) return $"{a} needs a reminder number from 1";
+                    if (a == "--deliver-reminder") cl.DeliverReminder = id; else cl.OpenedFromReminder = id;
+                    break;
+                }
                 case "--help" or "-h": return "";
                 default: return $"unknown option {a}";
             }
@@ -150,8 +177,9 @@ public static class Program
         [ShowcaseScene.Name] = ShowcaseScene.Build,
         [AxesScene.Name] = AxesScene.Build,
         [WorldTourScene.Name] = WorldTourScene.Build,
-        [FreeFlightScene.Name] = FreeFlightScene.Build,
-        [FreeFlightScene.AirName] = FreeFlightScene.BuildInAir,
+        [FreeFlightScene.Name] = WithServices(FreeFlightScene.Build),
+        [FreeFlightScene.AirName] = WithServices(FreeFlightScene.BuildInAir),
+        [SpinWheelScene.Name] = SpinWheelScene.Build,
         [FlightTestScene.Name] = FlightTestScene.Build,
         [FlightTestScene.AirName] = FlightTestScene.BuildInAir,
         [FlightTestScene.TakeOffName] = FlightTestScene.BuildTakeOff,
@@ -159,6 +187,25 @@ public static class Program
     };
 
     public const string DefaultScene = FreeFlightScene.Name;
+
+    /// <summary>A game scene with the ads manager and the reminder in it, as the game's own scenes will hold them.</summary>
+    static Action<Scene> WithServices(Action<Scene> build) => scene =>
+    {
+        build(scene);
+        GameServices.Build();
+    };
+
+    /// <summary>How the session's timer (and a click on a reminder) starts this game again, on the same data folder.</summary>
+    static List<string> Relaunch(string dataDir)
+    {
+        var exe = Environment.ProcessPath ?? "Skyward";
+        var command = new List<string> { exe };
+        // Started as "dotnet Skyward.dll": the host needs the assembly again.
+        if (Path.GetFileNameWithoutExtension(exe) == "dotnet" && System.Reflection.Assembly.GetEntryAssembly()?.Location is { Length: > 0 } dll) command.Add(dll);
+        command.Add("--data-dir");
+        command.Add(Path.GetFullPath(dataDir));
+        return command;
+    }
 
     public static int Main(string[] args)
     {
@@ -198,6 +245,11 @@ public static class Program
         FreeFlightScene.ControlsNumber = cl.Controls;
         FreeFlightScene.StartView = cl.View;
         var dataDir = DataFolders.Resolve(cl.DataDir);
+        if (cl.DeliverReminder is { } reminder)
+        {
+            Directory.CreateDirectory(dataDir);
+            return ReminderDelivery.RunAsync(NotificationBus.SessionAddress(), dataDir, reminder, Relaunch(dataDir), TimeSpan.FromHours(1)).GetAwaiter().GetResult();
+        }
         PreferenceStore prefs;
         try
         {
@@ -245,6 +297,11 @@ public static class Program
         }
 
         using var engine = new SkyEngine(new EngineOptions { Preferences = prefs, DataFolder = dataDir });
+        engine.SetService(AdServices.House(cl.PrimaryAds, cl.SecondaryAds));
+        AdsManagerObject.TestAdsByDefault = cl.TestAds;
+        using var notifications = new FreedesktopNotifications(NotificationBus.SessionAddress(), dataDir,
+            [.. Relaunch(dataDir), "--deliver-reminder"]).AddTo(engine);
+        if (cl.OpenedFromReminder is { } opened) notifications.OpenedFrom(opened);
         using var desktop = new DesktopHost(engine, new DesktopOptions
         {
             Width = cl.Width,

@@ -116,7 +116,7 @@ public sealed partial class SpinWheel : Component
     }
 
     // The icons turn against the wheel so their pictures stay upright.
-    void CounterRotateIcons(bool force)
+    internal void CounterRotateIcons(bool force)
     {
         if (rotateTransfrom is null) return;
         var wheel = rotateTransfrom.Transform;

@@ -29,12 +29,12 @@ public sealed partial class HouseAdScreen
         // A banner shows, it does not take clicks meant for the screen under it.
         strip.PointerTarget = false;
         bannerRoot = strip.Object;
-        bannerIcon = UiKit.Image(strip, "Icon", Sprites.Coin, Color.White, Anchor.Left, new Vector2(34, 0), new Vector2(42, 42));
+        bannerIcon = UiKit.Image(strip, "Icon", Sprites.Coin, Color.White, Anchor.Left, new Vector2(16, 0), new Vector2(42, 42));
         bannerIcon.PointerTarget = false;
-        bannerTitle = Label(strip, "Title", "", 24, Gold, Anchor.Left, new Vector2(64, 10), new Vector2(470, 28), TextAlign.MiddleLeft);
-        bannerLine = UiKit.Text(strip, "Line", "", 17, Soft, Anchor.Left, new Vector2(64, -13), new Vector2(470, 22), TextAlign.MiddleLeft);
-        AdTag(strip, Anchor.Right, new Vector2(-34, 0));
-        bannerTest = UiKit.Text(strip, "Test", "TEST", 13, Soft, Anchor.Right, new Vector2(-34, -20), new Vector2(60, 14));
+        bannerTitle = Label(strip, "Title", "", 24, Gold, Anchor.Left, new Vector2(72, 10), new Vector2(470, 28), TextAlign.MiddleLeft);
+        bannerLine = UiKit.Text(strip, "Line", "", 17, Soft, Anchor.Left, new Vector2(72, -13), new Vector2(470, 22), TextAlign.MiddleLeft);
+        AdTag(strip, Anchor.Right, new Vector2(-16, 0));
+        bannerTest = UiKit.Text(strip, "Test", "TEST", 13, Soft, Anchor.Right, new Vector2(-8, -20), new Vector2(60, 14));
         bannerRoot.SetActive(false);
     }
 
