@@ -7,6 +7,7 @@ using Skyward.Engine.Ui;
 using Skyward.Game.Frontend;
 using Skyward.Game.Rewards;
 using Skyward.Game.Services;
+using Skyward.Game.Shared;
 
 namespace Skyward.Game.Scenes;
 
@@ -17,14 +18,19 @@ public static class SpinWheelScene
 
     public static void Build(Scene scene)
     {
+        // The city turns slowly behind the panel, as behind the menus.
+        var world = WorldTree.Build();
         var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cam.AddComponent<Camera>(c => c.BackgroundColor = Color.FromHex("#1D3F72"));
+        cam.AddComponent<Camera>(c => { c.NearPlane = 1f; c.FarPlane = 40000f; });
+        cam.AddComponent<RealDTUpdate>();
+        cam.AddComponent<TourCamera>(t => t.Speed = 40f);
+        cam.AddComponent<WeatherOnCamera>(w => w.World = world);
         ClickSound.CreateObject();
         var ui = new SceneObject("UIManager").AddComponent<UIManager>();
         GameServices.Build();
 
         var canvas = UiKit.Canvas("Wheel canvas");
-        UiKit.Panel(canvas, "Sky", Color.FromHex("#2A5C9E"), Sprites.Square).PointerTarget = false;
+        UiKit.Panel(canvas, "Shade", new Color(0.05f, 0.1f, 0.22f, 0.55f), Sprites.Square).PointerTarget = false;
         var title = UiKit.Text(canvas, "Title", "SPIN WHEEL", 44, Color.White, Anchor.Top, new Vector2(0, -96), new Vector2(600, 56));
         title.Outline = true;
         var panel = UiKit.Rect(canvas, "SpinPanel", Anchor.Center, Vector2.Zero, Vector2.Zero).Stretch();

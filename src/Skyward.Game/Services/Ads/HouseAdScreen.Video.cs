@@ -2,6 +2,7 @@ using Skyward.Engine;
 using System.Globalization;
 using System.Numerics;
 using Skyward.Engine.Audio;
+using Skyward.Engine.Hosting;
 using Skyward.Engine.Objects;
 using Skyward.Engine.Ui;
 
@@ -24,6 +25,7 @@ public sealed partial class HouseAdScreen
     float volumeBefore = 1f;
     Action? videoEarnedHandler;
     Action<bool>? videoClosedHandler;
+    readonly List<Canvas> hiddenCanvases = new();
 
     public bool VideoPlaying => videoUp;
     /// <summary>Seconds left until the reward, while a video plays.</summary>
@@ -67,6 +69,9 @@ public sealed partial class HouseAdScreen
         volumeBefore = AudioListener.Volume;
         AudioListener.Volume = 0f;
         videoRoot!.SetActive(true);
+        // The video has the screen to itself: the screens' canvases stand down until it closes.
+        foreach (var c in UiSystem.Of(SkyEngine.Current).Canvases.ToList())
+            if (!ReferenceEquals(c, canvas) && c.Enabled) { c.Enabled = false; hiddenCanvases.Add(c); }
         UpdateVideo();
     }
 
@@ -95,6 +100,8 @@ public sealed partial class HouseAdScreen
         flyBy?.Stop();
         flyBy = null;
         AudioListener.Volume = volumeBefore;
+        foreach (var c in hiddenCanvases) if (!c.IsDestroyed) c.Enabled = true;
+        hiddenCanvases.Clear();
         var closed = videoClosedHandler;
         videoClosedHandler = null;
         videoEarnedHandler = null;
