@@ -35,6 +35,8 @@ public sealed class FreedesktopNotifications : ILocalNotificationService, IFrame
     public List<NotificationChannel> Channels { get; } = new();
     /// <summary>The systemd user session's timers, once the bus says there is one.</summary>
     public UserTimers? Timers { get; private set; }
+    /// <summary>How the timers' commands are run; null for real processes.</summary>
+    public Action<string, IReadOnlyList<string>>? TimerRunner { get; set; }
     public Task Connected { get; }
 
     /// <param name="busAddress">The session bus; null or empty for none.</param>
@@ -87,7 +89,11 @@ public sealed class FreedesktopNotifications : ILocalNotificationService, IFrame
             {
                 bus = c;
                 connected = true;
-                if (systemd && deliverCommand is not null) Timers = new UserTimers(UserTimers.PrefixFor(dataFolder), deliverCommand);
+                if (systemd && deliverCommand is not null)
+                {
+                    Timers = new UserTimers(UserTimers.PrefixFor(dataFolder), deliverCommand);
+                    if (TimerRunner is not null) Timers.Runner = TimerRunner;
+                }
                 else Log.Info("notifications: no systemd user session; a reminder shows only while the game runs");
                 TimeWaitingReminders();
             });

@@ -18,6 +18,9 @@ public sealed class UserTimers(string unitPrefix, IReadOnlyList<string> deliverC
     /// <summary>The commands run so far, for whoever checks what was asked of the session.</summary>
     public List<string[]> Issued { get; } = new();
 
+    /// <summary>Runs one command (program, arguments); tests put their own in place of the session.</summary>
+    public Action<string, IReadOnlyList<string>> Runner { get; set; } = RunProcess;
+
     public static string PrefixFor(string dataFolder)
     {
         uint h = 2166136261;
@@ -51,6 +54,11 @@ public sealed class UserTimers(string unitPrefix, IReadOnlyList<string> deliverC
     void Run(string program, IReadOnlyList<string> args)
     {
         Issued.Add([program, .. args]);
+        Runner(program, args);
+    }
+
+    static void RunProcess(string program, IReadOnlyList<string> args)
+    {
         // Off the main thread: a slow session must not stall a frame.
         Task.Run(() =>
         {
