@@ -46,13 +46,13 @@ public static class NotificationBus
 
     /// <summary>Calls <paramref name="onAction"/> with (notification number, action key) for every action the player invokes.</summary>
     public static ValueTask<IDisposable> WatchActionsAsync(DBusConnection bus, Action<uint, string> onAction) =>
-        bus.WatchSignalAsync(Service, ObjectPath, Interface, "ActionInvoked",
+        bus.WatchSignalAsync(null, ObjectPath, Interface, "ActionInvoked",
             static (Message m, object? _) => { var r = m.GetBodyReader(); return (r.ReadUInt32(), r.ReadString()); },
             (Exception? e, (uint Id, string Key) a) => { if (e is null) onAction(a.Id, a.Key); }, null, false, ObserverFlags.None);
 
     /// <summary>Calls <paramref name="onClosed"/> with the number of every notification the service takes off the screen.</summary>
     public static ValueTask<IDisposable> WatchClosedAsync(DBusConnection bus, Action<uint> onClosed) =>
-        bus.WatchSignalAsync(Service, ObjectPath, Interface, "NotificationClosed",
+        bus.WatchSignalAsync(null, ObjectPath, Interface, "NotificationClosed",
             static (Message m, object? _) => m.GetBodyReader().ReadUInt32(),
             (Exception? e, uint id) => { if (e is null) onClosed(id); }, null, false, ObserverFlags.None);
 
