@@ -7,6 +7,8 @@ using Skyward.Engine.Objects;
 using Skyward.Engine.Ui;
 using Skyward.Game.Flight;
 
+using Skyward.Game.Services.Ads;
+
 namespace Skyward.Game.Scenes;
 
 /// <summary>
@@ -49,7 +51,8 @@ public sealed class CockpitControls
         brake.Shortcut = InputBindings.Brake;
         UiKit.Text(canvas, "Brake caption", "BRAKE", 18, Color.White, Anchor.BottomLeft, new Vector2(120, 46), new Vector2(136, 22)).Outline = true;
 
-        var readout = UiKit.Text(canvas, "Readout", "", 26, Color.White, Anchor.TopLeft, new Vector2(20, -14), new Vector2(1000, 36), TextAlign.MiddleLeft);
+        // Below the band the ad banner may take at the top.
+        var readout = UiKit.Text(canvas, "Readout", "", 26, Color.White, Anchor.TopLeft, new Vector2(20, -HouseAdScreen.BannerBand - 4), new Vector2(1000, 36), TextAlign.MiddleLeft);
         readout.Outline = true;
 
         return new CockpitControls { Canvas = canvas, Stick = stick, Yaw = yaw, Throttle = throttle, AirBrakes = air, Brake = brake, Readout = readout };
