@@ -1,9 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
-using Raylib_cs;
 using Skyward.Engine;
 using Skyward.Engine.Desktop.Hosting;
-using Skyward.Engine.Desktop.Showcase;
+using Skyward.Game.Showcase;
 using Skyward.Engine.Hosting;
 using Skyward.Engine.Objects;
 using Skyward.Engine.Rendering;

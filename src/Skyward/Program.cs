@@ -2,7 +2,7 @@ using System.Globalization;
 using Skyward.Engine;
 using Skyward.Engine.Desktop.Hosting;
 using Skyward.Engine.Desktop.Notifications;
-using Skyward.Engine.Desktop.Showcase;
+using Skyward.Game.Showcase;
 using Skyward.Engine.Hosting;
 using Skyward.Engine.Scenes;
 using Skyward.Engine.Storage;
@@ -30,6 +30,9 @@ public sealed class CommandLine
     public bool NoVSync { get; set; }
     public int Preset { get; set; }
     public int Plane { get; set; }
+    /// <summary>The zero-based level the flight scene opens, as the store keeps it.</summary>
+    public int? Level { get; set; }
+    public bool FreeRide { get; set; }
     public int Controls { get; set; }
     public string View { get; set; } = "chase";
     public AdFill PrimaryAds { get; set; } = new();
@@ -59,6 +62,8 @@ public sealed class CommandLine
           --no-vsync            do not wait for the display between frames
           --preset N            weather preset id for the world tour and free flight (default 0)
           --plane N             plane number for free flight (default 0, the trainer)
+          --level N             with --scene Gameplay: the level to fly, from 0
+          --free-ride           with --scene Gameplay: a free ride
           --controls N          free flight's controls: 0 the on-screen joystick (default), 1 mouse steering
           --view NAME           free flight's first camera view: chase (default), wheels or orbit
           --ads-primary FILL    the primary house ads: always (default), never or every N-th request,
@@ -118,6 +123,11 @@ public sealed class CommandLine
                     cl.Plane = plane;
                     cl.PlaneGiven = true;
                     break;
+                case "--level":
+                    if (!int.TryParse(Next(), out int level) || level < 0) return "--level needs a level number from 0";
+                    cl.Level = level;
+                    break;
+                case "--free-ride": cl.FreeRide = true; break;
                 case "--controls":
                     if (!int.TryParse(Next(), out int controls) || controls is < 0 or > 1) return "--controls needs 0 (joystick) or 1 (mouse steering)";
                     cl.Controls = controls;
@@ -162,6 +172,18 @@ public sealed class CommandLine
             int planes = PlaneCatalog.LoadDefault().Players.Count;
             if (Plane >= planes) return $"--plane {Plane} is not a plane; the planes are 0 to {planes - 1}";
         }
+        if (GameScenes.IsGameScene(Scene ?? Program.DefaultScene))
+        {
+            // The game's scenes read these later, in the middle of a run: find their faults now.
+            PlaneCatalog.LoadDefault();
+            PresetLibrary.Load();
+            Skyward.Game.Session.Levels.LevelCatalog.LoadDefault();
+        }
+        if (Level is { } level)
+        {
+            int levels = Skyward.Game.Session.Levels.LevelCatalog.LoadDefault().Count;
+            if (level >= levels) return $"--level {level} is not a level; the levels are 0 to {levels - 1}";
+        }
         return null;
     }
 }
@@ -172,28 +194,22 @@ public static class Program
     /// Scenes the command line can open by name. The game's own scenes are added here as they
     /// come; without one, free flight over the world opens.
     /// </summary>
-    public static readonly Dictionary<string, Action<Scene>> NamedScenes = new(StringComparer.OrdinalIgnoreCase)
+    public static readonly Dictionary<string, Action<Scene, SceneOptions>> NamedScenes = new(StringComparer.OrdinalIgnoreCase)
     {
-        [ShowcaseScene.Name] = ShowcaseScene.Build,
-        [AxesScene.Name] = AxesScene.Build,
+        [ShowcaseScene.Name] = (s, _) => ShowcaseScene.Build(s),
+        [AxesScene.Name] = (s, _) => AxesScene.Build(s),
         [WorldTourScene.Name] = WorldTourScene.Build,
-        [FreeFlightScene.Name] = WithServices(FreeFlightScene.Build),
-        [FreeFlightScene.AirName] = WithServices(FreeFlightScene.BuildInAir),
-        [SpinWheelScene.Name] = SpinWheelScene.Build,
-        [FlightTestScene.Name] = FlightTestScene.Build,
-        [FlightTestScene.AirName] = FlightTestScene.BuildInAir,
-        [FlightTestScene.TakeOffName] = FlightTestScene.BuildTakeOff,
-        [FlightTestScene.LandingName] = FlightTestScene.BuildLanding,
+        [FreeFlightScene.Name] = FreeFlightScene.Build,
+        [FreeFlightScene.AirName] = FreeFlightScene.BuildInAir,
+        [SpinWheelScene.Name] = (s, _) => SpinWheelScene.Build(s),
+        [FlightTestScene.Name] = (s, _) => FlightTestScene.Build(s),
+        [FlightTestScene.AirName] = (s, _) => FlightTestScene.BuildInAir(s),
+        [FlightTestScene.TakeOffName] = (s, _) => FlightTestScene.BuildTakeOff(s),
+        [FlightTestScene.LandingName] = (s, _) => FlightTestScene.BuildLanding(s),
     };
 
-    public const string DefaultScene = FreeFlightScene.Name;
-
-    /// <summary>A game scene with the ads manager and the reminder in it, as the game's own scenes will hold them.</summary>
-    static Action<Scene> WithServices(Action<Scene> build) => scene =>
-    {
-        build(scene);
-        GameServices.Build();
-    };
+    /// <summary>The game itself: the startup scene, then the menu.</summary>
+    public const string DefaultScene = GameScenes.Startup;
 
     /// <summary>How the session's timer (and a click on a reminder) starts this game again, on the same data folder.</summary>
     static List<string> Relaunch(string dataDir)
@@ -214,13 +230,14 @@ public static class Program
         {
             // A refusal is one line; the whole list is for --help.
             if (error.Length > 0) Console.Error.WriteLine($"Skyward: {error} (--help lists the options)");
-            else Console.Error.WriteLine(CommandLine.Usage + "  scenes: " + string.Join(", ", NamedScenes.Keys));
+            else Console.Error.WriteLine(CommandLine.Usage + "  scenes: " + SceneList);
             return error.Length > 0 ? 2 : 0;
         }
         var sceneName = cl.Scene ?? DefaultScene;
-        if (!NamedScenes.TryGetValue(sceneName, out var build))
+        Action<Scene, SceneOptions>? buildWith = null;
+        if (!GameScenes.IsGameScene(sceneName) && !NamedScenes.TryGetValue(sceneName, out buildWith))
         {
-            Console.Error.WriteLine($"Skyward: no scene named {sceneName}; scenes: {string.Join(", ", NamedScenes.Keys)}");
+            Console.Error.WriteLine($"Skyward: no scene named {sceneName}; scenes: {SceneList}");
             return 2;
         }
 
@@ -240,10 +257,8 @@ public static class Program
             return 3;
         }
 
-        WorldTourScene.PresetId = cl.Preset;
-        FreeFlightScene.PlaneNumber = cl.Plane;
-        FreeFlightScene.ControlsNumber = cl.Controls;
-        FreeFlightScene.StartView = cl.View;
+        var sceneOptions = new SceneOptions(cl.Plane, cl.Preset, cl.Controls, cl.View);
+        Action<Scene>? build = buildWith is null ? null : scene => buildWith(scene, sceneOptions);
         var dataDir = DataFolders.Resolve(cl.DataDir);
         if (cl.DeliverReminder is { } reminder)
         {
@@ -276,21 +291,47 @@ public static class Program
         }
     }
 
+    static string SceneList => string.Join(", ", new[] { GameScenes.Garage, GameScenes.Gameplay }.Concat(NamedScenes.Keys));
+
+    /// <summary>
+    /// Registers what the run needs and loads its first scene. The game's scenes open through the
+    /// startup scene's loader, the flight scene with the level or free ride written to the store
+    /// as a level button would.
+    /// </summary>
+    static void Open(SceneManager scenes, PreferenceStore prefs, CommandLine cl, string sceneName, Action<Scene>? build)
+    {
+        if (build is not null)
+        {
+            scenes.Register(sceneName, build);
+            scenes.Load(sceneName);
+            return;
+        }
+        bool flight = string.Equals(sceneName, GameScenes.Gameplay, StringComparison.OrdinalIgnoreCase);
+        // Stored once the startup scene has seeded a new player's progress, so the choice stands.
+        void Choose()
+        {
+            if (cl.Level is { } level) prefs.SetInt("CurrentLevelNumber", level);
+            prefs.SetInt("IsFreeRide", cl.FreeRide ? 1 : 0);
+        }
+        GameScenes.Register(scenes, first: flight ? GameScenes.Gameplay : GameScenes.Garage, beforeFirst: flight ? Choose : null);
+        scenes.Load(0);
+    }
+
     static int CouldNotStart(Exception e)
     {
         Console.Error.WriteLine($"Skyward could not start: {e.Message}");
         return 1;
     }
 
-    static int Run(CommandLine cl, string sceneName, Action<Scene> build, PreferenceStore prefs, string dataDir)
+    static int Run(CommandLine cl, string sceneName, Action<Scene>? build, PreferenceStore prefs, string dataDir)
     {
 
         if (cl.Headless)
         {
             // Disposing the host saves the preferences.
             using var host = new HeadlessHost(seed: null, preferences: prefs, dataFolder: dataDir);
-            host.Scenes.Register(sceneName, build);
-            host.Scenes.Load(sceneName);
+            GameBindings.Install(host.Engine);
+            Open(host.Scenes, prefs, cl, sceneName, build);
             host.StepFrames(cl.Frames);
             Log.Info($"ran {host.Engine.Clock.FrameCount} frames headless");
             return 0;
@@ -312,8 +353,8 @@ public static class Program
             VSync = !cl.NoVSync,
         });
         desktop.Open();
-        engine.Scenes.Register(sceneName, build);
-        engine.Scenes.Load(sceneName);
+        GameBindings.Install(engine);
+        Open(engine.Scenes, prefs, cl, sceneName, build);
         desktop.Run();
         // A picture asked for and not saved is a failed run, whatever else went well.
         return desktop.ScreenshotFailed ? 1 : 0;

@@ -50,6 +50,8 @@ public sealed class DesktopHost : IDisposable
 
     public SkyEngine Engine { get; }
     public RaylibRenderer Renderer { get; } = new();
+    /// <summary>The interface's fonts and textures belong to this window and go with it.</summary>
+    public UiRenderer Interface { get; } = new();
     public DesktopDevice? Device { get; private set; }
     /// <summary>Frames per second over the last second of the loop.</summary>
     public float MeasuredFps { get; private set; }
@@ -108,7 +110,7 @@ public sealed class DesktopHost : IDisposable
             if (hidden != minimised) FramePacing.Apply(minimised = hidden, options.CapFrameRate);
 
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            if (Raylib.IsKeyPressed(KeyboardKey.F3)) ColliderDebugDraw.Visible = !ColliderDebugDraw.Visible;
+            ColliderDebugDraw.HandleToggleKey();
 
             Engine.Step(dt);
             bool shoot = options.ScreenshotPath is not null && now >= options.ScreenshotAfterSeconds;
@@ -135,7 +137,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         Renderer.Present(Engine, w, h);
-        UiRenderer.Draw(Engine, w, h);
+        Interface.Draw(Engine, w, h);
         if (screenshotPath is not null)
         {
             Rlgl.DrawRenderBatchActive();
@@ -189,6 +191,7 @@ public sealed class DesktopHost : IDisposable
         }
         if (windowOpen)
         {
+            Interface.Dispose();
             Renderer.Dispose();
             Raylib.CloseWindow();
             windowOpen = false;

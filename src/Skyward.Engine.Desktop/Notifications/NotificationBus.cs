@@ -48,13 +48,13 @@ public static class NotificationBus
     public static ValueTask<IDisposable> WatchActionsAsync(DBusConnection bus, Action<uint, string> onAction) =>
         bus.WatchSignalAsync(null, ObjectPath, Interface, "ActionInvoked",
             static (Message m, object? _) => { var r = m.GetBodyReader(); return (r.ReadUInt32(), r.ReadString()); },
-            (Exception? e, (uint Id, string Key) a) => { if (e is null) onAction(a.Id, a.Key); }, null, false, ObserverFlags.None);
+            (Notification<(uint Id, string Key)> n) => { if (n.HasValue) onAction(n.Value.Id, n.Value.Key); }, ObserverFlags.None, false, null);
 
     /// <summary>Calls <paramref name="onClosed"/> with the number of every notification the service takes off the screen.</summary>
     public static ValueTask<IDisposable> WatchClosedAsync(DBusConnection bus, Action<uint> onClosed) =>
         bus.WatchSignalAsync(null, ObjectPath, Interface, "NotificationClosed",
             static (Message m, object? _) => m.GetBodyReader().ReadUInt32(),
-            (Exception? e, uint id) => { if (e is null) onClosed(id); }, null, false, ObserverFlags.None);
+            (Notification<uint> n) => { if (n.HasValue) onClosed(n.Value); }, ObserverFlags.None, false, null);
 
     /// <summary>The session bus's address from the environment, or null where there is none.</summary>
     public static string? SessionAddress()

@@ -45,7 +45,7 @@ public sealed class InputSystem
         return s;
     }
 
-    public InputBindings Bindings { get; set; } = InputBindings.Default();
+    public InputBindings Bindings { get; set; } = new();
 
     /// <summary>Runs after the pointer is read and before the axes are mixed: the interface toolkit
     /// routes the pointer to its controls here, so the on-screen controls count in the same frame.</summary>

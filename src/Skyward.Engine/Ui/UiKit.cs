@@ -7,7 +7,8 @@ namespace Skyward.Engine.Ui;
 /// <summary>Builders for interface objects, so screens read as a list of what is on them.</summary>
 public static class UiKit
 {
-    internal static (int X, int Y) Screen(Component c)
+    /// <summary>The window size the interface lays out for (the reference size before a window reports one).</summary>
+    internal static (int X, int Y) ScreenSize()
     {
         var s = SkyEngine.CurrentOrNull?.GetService<UiSystem>();
         return s is null ? (1280, 720) : (s.ScreenWidth, s.ScreenHeight);

@@ -5,6 +5,7 @@ using Skyward.Engine.Hosting;
 using Skyward.Engine.Maths;
 using Skyward.Engine.Objects;
 using Skyward.Engine.Ui;
+using Skyward.Game.Session;
 using Skyward.Game.Frontend;
 using Skyward.Game.Services.Notifications;
 
@@ -90,7 +91,7 @@ public sealed partial class SpinWheel : Component
         isClockwise = true;
         anglePerItem = SpinWheelRules.AnglePerItem(prize.Count);
         CounterRotateIcons(force: true);
-        for (int i = 0; i < RewardText.Count && i < prize.Count; i++) RewardText[i].Value = UIManager.FormatCoins(prize[i]);
+        for (int i = 0; i < RewardText.Count && i < prize.Count; i++) RewardText[i].Value = MissionRules.FormatCoins(prize[i]);
     }
 
     protected override void OnFrameUpdate()

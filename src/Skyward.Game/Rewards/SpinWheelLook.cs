@@ -4,6 +4,7 @@ using Skyward.Engine.Maths;
 using Skyward.Engine.Objects;
 using Skyward.Engine.Timing;
 using Skyward.Engine.Ui;
+using Skyward.Game.Session;
 using Skyward.Game.Frontend;
 
 namespace Skyward.Game.Rewards;
@@ -57,6 +58,6 @@ public sealed class SpinWheelLook : Component
             Glow.Transform.LocalScale = new Vector3(s, s, 1f);
         }
         if (RewardCoins is not null && Wheel.itemNumber < Wheel.prize.Count)
-            RewardCoins.Value = "+" + UIManager.FormatCoins(Wheel.prize[Wheel.itemNumber]);
+            RewardCoins.Value = "+" + MissionRules.FormatCoins(Wheel.prize[Wheel.itemNumber]);
     }
 }

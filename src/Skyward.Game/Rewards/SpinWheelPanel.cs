@@ -6,6 +6,9 @@ using Skyward.Engine.Objects;
 using Skyward.Engine.Ui;
 using Skyward.Game.Frontend;
 
+using Skyward.Game.Shared;
+using Skyward.Game.Shared.Art;
+
 namespace Skyward.Game.Rewards;
 
 /// <summary>
@@ -34,7 +37,7 @@ public static class SpinWheelPanel
             for (int i = 0; i < count; i++)
             {
                 float mid = 90f + i * step;
-                var col = Sprites.WheelColors[i % Sprites.WheelColors.Length];
+                var col = GameSprites.WheelColors[i % GameSprites.WheelColors.Length];
                 p.Ring(c, 0, r, mid - step / 2, mid + step / 2, col);
                 p.Ring(c, r * 0.84f, r, mid - step / 2, mid + step / 2, new Color(col.R * 0.8f, col.G * 0.8f, col.B * 0.8f));
             }
@@ -148,12 +151,12 @@ public static class SpinWheelPanel
         look.Glow = glow.RectTransform;
 
         var spin = UiKit.Button(column, "SpinButton", "", Color.FromHex("#2E9E4F"), Anchor.Center, new Vector2(0, 6), new Vector2(300, 84), wheel.Spin);
-        spin.Shortcut = InputBindings.Fire1;
+        spin.Shortcut = GameBindings.Fire1;
         wheel.SpinButton = spin;
         var timerIcon = UiKit.Image(spin, "TimerIcon", Sprites.Timer, Color.White, Anchor.Left, new Vector2(40, 0), new Vector2(40, 40));
         timerIcon.PointerTarget = false;
         wheel.TimerIcon = timerIcon.Object;
-        var spinIcon = UiKit.Image(spin, "SpinIcon", Sprites.Wheel, Color.White, Anchor.Left, new Vector2(40, 0), new Vector2(44, 44));
+        var spinIcon = UiKit.Image(spin, "SpinIcon", GameSprites.Wheel, Color.White, Anchor.Left, new Vector2(40, 0), new Vector2(44, 44));
         spinIcon.PointerTarget = false;
         wheel.SpinIcon = spinIcon.Object;
         wheel.SpinText = UiKit.Text(spin, "SpinText", "SPIN", 40, Color.White, Anchor.Center, new Vector2(24, 0), new Vector2(200, 60));

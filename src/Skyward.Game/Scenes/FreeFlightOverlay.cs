@@ -6,6 +6,7 @@ using Skyward.Engine.Rendering;
 using Skyward.Engine.Ui;
 using Skyward.Engine.Ui.Navigation;
 using Skyward.Game.Flight.Cameras;
+using Skyward.Game.Shared;
 
 namespace Skyward.Game.Scenes;
 
@@ -23,7 +24,7 @@ public static class FreeFlightOverlay
         var canvas = UiKit.Canvas("Flight views", sortOrder: 1);
         var face = new Color(0.1f, 0.16f, 0.28f, 0.7f);
         var button = UiKit.Button(canvas, "Camera", "CAM", face, Anchor.TopRight, new Vector2(-24, -20), new Vector2(110, 54), rig.ChangeCamera, fontSize: 24);
-        button.Shortcut = InputBindings.Camera;
+        button.Shortcut = GameBindings.Camera;
         UiKit.Text(canvas, "Camera key", "C", 20, Color.White, Anchor.TopRight, new Vector2(-140, -32), new Vector2(30, 30)).Outline = true;
 
         // One beacon down the runway's line and one off to the left behind, so both a marker and an edge arrow show.

@@ -8,6 +8,8 @@ using Skyward.Game.Frontend;
 using Skyward.Game.Rewards;
 using Skyward.Game.Services;
 using Skyward.Game.Shared;
+using Skyward.Game.World;
+using Anchor = Skyward.Engine.Ui.Anchor;
 
 namespace Skyward.Game.Scenes;
 

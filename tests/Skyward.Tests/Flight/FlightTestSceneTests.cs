@@ -9,6 +9,7 @@ using Skyward.Engine.Ui.Navigation;
 using Skyward.Game.Flight;
 using Skyward.Game.Flight.Cameras;
 using Skyward.Game.Scenes;
+using Skyward.Game.Shared;
 
 namespace Skyward.Tests.Flight;
 
@@ -44,12 +45,13 @@ public class FlightTestSceneTests
 
 public class FreeFlightSceneTests
 {
-    static HeadlessHost Open(string name, Action<Skyward.Engine.Scenes.Scene> build, out ScriptedInput keys)
+    static HeadlessHost Open(string name, Action<Skyward.Engine.Scenes.Scene, SceneOptions> build, out ScriptedInput keys, SceneOptions? options = null)
     {
         var host = new HeadlessHost();
         keys = new ScriptedInput();
         host.Engine.AddSystem(keys);
-        host.Scenes.Register(name, build);
+        GameBindings.Install(host.Engine);
+        host.Scenes.Register(name, s => build(s, options ?? new SceneOptions()));
         host.Scenes.Load(name);
         return host;
     }
@@ -59,28 +61,20 @@ public class FreeFlightSceneTests
     [InlineData(4)]
     public void The_plane_stands_on_the_main_runway_and_takes_off_along_it_over_the_world(int planeNumber)
     {
-        using var host = new HeadlessHost();
-        host.Engine.AddSystem(new ScriptedInput());
-        FreeFlightScene.PlaneNumber = planeNumber;
-        try
-        {
-            host.Scenes.Register(FreeFlightScene.Name, FreeFlightScene.Build);
-            host.Scenes.Load(FreeFlightScene.Name);
-            host.StepSeconds(3f);
+        using var host = Open(FreeFlightScene.Name, FreeFlightScene.Build, out _, new SceneOptions(PlaneNumber: planeNumber));
+        host.StepSeconds(3f);
 
-            var plane = SceneObject.FindWithTag(FlightPlanes.PlayerTag)!;
-            var c = plane.GetComponent<AeroplaneController>()!;
-            var wheels = plane.GetComponentsInChildren<WheelCollider>();
-            var start = plane.Transform.Position;
-            Assert.All(wheels, w => Assert.True(w.IsGrounded, $"{w.Object.Name} is off the runway at the start"));
-            Assert.Equal(0f, c.Throttle);
+        var plane = SceneObject.FindWithTag(FlightPlanes.PlayerTag)!;
+        var c = plane.GetComponent<AeroplaneController>()!;
+        var wheels = plane.GetComponentsInChildren<WheelCollider>();
+        var start = plane.Transform.Position;
+        Assert.All(wheels, w => Assert.True(w.IsGrounded, $"{w.Object.Name} is off the runway at the start"));
+        Assert.Equal(0f, c.Throttle);
 
-            plane.GetComponent<AeroplaneUserControl4Axis>()!.ThrotleSlider!.Value = 1f;
-            Assert.True(host.StepUntil(() => wheels.All(w => !w.IsGrounded) && c.DistanceFromGround > 20f, 40f),
-                $"plane {planeNumber} still on the ground {Vector3.Distance(start, plane.Transform.Position):0} units down the runway");
-            Assert.True(Vector3.Distance(start, plane.Transform.Position) < 2600f, "needed more than the runway");
-        }
-        finally { FreeFlightScene.PlaneNumber = 0; }
+        plane.GetComponent<AeroplaneUserControl4Axis>()!.ThrotleSlider!.Value = 1f;
+        Assert.True(host.StepUntil(() => wheels.All(w => !w.IsGrounded) && c.DistanceFromGround > 20f, 40f),
+            $"plane {planeNumber} still on the ground {Vector3.Distance(start, plane.Transform.Position):0} units down the runway");
+        Assert.True(Vector3.Distance(start, plane.Transform.Position) < 2600f, "needed more than the runway");
     }
 
     [Fact]
@@ -132,14 +126,9 @@ public class FreeFlightSceneTests
     [Fact]
     public void With_mouse_steering_the_joystick_makes_way_for_the_yoke()
     {
-        FreeFlightScene.ControlsNumber = 1;
-        try
-        {
-            using var host = Open(FreeFlightScene.Name, FreeFlightScene.Build, out _);
-            host.Step();
-            Assert.NotNull(SceneObject.FindComponent<MouseSteering>());
-            Assert.Null(SceneObject.FindComponent<Joystick>());
-        }
-        finally { FreeFlightScene.ControlsNumber = 0; }
+        using var host = Open(FreeFlightScene.Name, FreeFlightScene.Build, out _, new SceneOptions(ControlsNumber: 1));
+        host.Step();
+        Assert.NotNull(SceneObject.FindComponent<MouseSteering>());
+        Assert.Null(SceneObject.FindComponent<Joystick>());
     }
 }

@@ -1,6 +1,7 @@
 using Skyward.Engine.Audio;
 using Skyward.Engine.Hosting;
 using Skyward.Engine.Objects;
+using Skyward.Engine.Scenes;
 using Skyward.Engine.Ui;
 using Skyward.Game.Frontend;
 using Skyward.Game.Services.Ads;
@@ -37,6 +38,8 @@ public sealed class AdsFixture : IDisposable
         Ui.MissionCompleteDoubleRewardText = new SceneObject("Double").AddComponent<Text>();
         Ui.DoubleRewardButtonObject = new SceneObject("DoubleRewardButtonObject");
         Ui.DoubleRewardGlowImage = new SceneObject("DoubleRewardGlowImage");
+        // A flight controller stays only in a game reached through the loading screen.
+        LoadingScreen.Create(Host.Engine);
         Game = new SceneObject("GameManager").AddComponent<GameManager>();
         Ads = AdsManagerObject.Create();
         Host.Step();

@@ -11,27 +11,39 @@ namespace Skyward.Tests.Services;
 /// <summary>The ad banner lies over every screen: nothing the player reads or presses may sit under it.</summary>
 public class BannerLayoutTests
 {
-    public static TheoryData<string> Screens => new() { FreeFlightScene.Name, SpinWheelScene.Name };
+    public static TheoryData<string> Screens => new() { GameScenes.Garage, "wheel", GameScenes.Gameplay, SpinWheelScene.Name };
 
-    static readonly Dictionary<string, Action<Scene>> Builders = new()
+    static HeadlessHost Open(string screen)
     {
-        [FreeFlightScene.Name] = s => { FreeFlightScene.Build(s); GameServices.Build(); },
-        [SpinWheelScene.Name] = SpinWheelScene.Build,
-    };
+        var host = new HeadlessHost();
+        if (screen == SpinWheelScene.Name)
+        {
+            host.Scenes.Register(screen, SpinWheelScene.Build);
+            host.Scenes.Load(screen);
+            host.StepSeconds(1f);
+            return host;
+        }
+        GameScenes.Register(host.Scenes, first: screen == GameScenes.Gameplay ? GameScenes.Gameplay : GameScenes.Garage);
+        host.Scenes.Load(0);
+        string expected = screen == GameScenes.Gameplay ? GameScenes.Gameplay : GameScenes.Garage;
+        Assert.True(host.StepUntil(() => host.Scenes.Active.Name == expected, 20f));
+        host.StepSeconds(2f);
+        if (screen == "wheel") SceneObject.FindByName("SpinWheelButton")!.GetComponent<Button>()!.Press();
+        host.StepSeconds(0.5f);
+        return host;
+    }
 
     [Theory]
     [MemberData(nameof(Screens))]
     public void No_control_or_text_of_a_screen_lies_under_the_banner(string screen)
     {
-        using var host = new HeadlessHost();
-        host.Scenes.Register(screen, Builders[screen]);
-        host.Scenes.Load(screen);
-        host.StepSeconds(1f);
+        using var host = Open(screen);
         var ads = HouseAdScreen.Instance!;
         Assert.NotNull(ads.BannerPromotion);
         var banner = ads.Object.FindDescendant("House banner")!.GetComponent<RectTransform>()!.ScreenBounds();
 
         var under = new List<string>();
+        int looked = 0;
         foreach (var canvas in UiSystem.Of(host.Engine).Canvases)
         {
             if (canvas.Object.GetComponentInParent<HouseAdScreen>() is not null) continue;
@@ -41,10 +53,12 @@ public class BannerLayoutTests
                 bool matters = o.GetComponent<Button>() is not null || o.GetComponent<Slider>() is not null
                                || o.GetComponent<Joystick>() is not null || o.GetComponent<Text>() is { Value.Length: > 0 };
                 if (!matters) continue;
+                looked++;
                 var r = rt.ScreenBounds().Intersect(banner);
                 if (r.Width > 0 && r.Height > 0) under.Add(o.Name);
             }
         }
+        Assert.True(looked > 3);
         Assert.Empty(under);
     }
 
@@ -60,7 +74,7 @@ public class BannerLayoutTests
         AdsManager.instance.ShowRewardedVideo();
         var ads = HouseAdScreen.Instance!;
         Assert.True(ads.VideoPlaying);
-        Assert.Equal([ads.Object.FindDescendant("House ad canvas")!.GetComponent<Canvas>()], UiSystem.Of(host.Engine).Canvases);
+        Assert.Equal([ads.Object.FindDescendant("House ad canvas")!.GetComponent<Canvas>()!], UiSystem.Of(host.Engine).Canvases);
         var flyBy = SceneObject.FindComponent<HouseFlyBy>()!;
         Assert.Same(flyBy.FlyByCamera, Skyward.Engine.Rendering.Camera.Main);
         var from = flyBy.PlanePosition;

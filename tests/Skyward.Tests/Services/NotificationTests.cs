@@ -110,7 +110,7 @@ public sealed class NotificationTests : IDisposable
     }
 
     [Fact]
-    public void A_reminder_the_timer_showed_while_the_game_was_closed_is_taken_off_the_screen_at_the_next_start()
+    public async Task A_reminder_the_timer_showed_while_the_game_was_closed_is_taken_off_the_screen_at_the_next_start()
     {
         using var bus = new PrivateSessionBus();
         int id;
@@ -120,12 +120,12 @@ public sealed class NotificationTests : IDisposable
             id = first.Identifier;
         }
         // The session's timer runs the game's "show reminder" command with the game closed.
-        Assert.Equal(0, ReminderDelivery.RunAsync(bus.Address, dataDir, id, ["true"], TimeSpan.FromMilliseconds(100)).GetAwaiter().GetResult());
+        Assert.Equal(0, await ReminderDelivery.RunAsync(bus.Address, dataDir, id, ["true"], TimeSpan.FromMilliseconds(100)));
         var shown = Assert.Single(bus.Notifications);
         Assert.Equal("Spin Time!", shown.Summary);
         Assert.Equal(shown.Id, ReminderBook.Read(BookPath).Find(id)!.BusId);
         // Run again, it has nothing left to show.
-        Assert.Equal(0, ReminderDelivery.RunAsync(bus.Address, dataDir, id, ["true"], TimeSpan.FromMilliseconds(100)).GetAwaiter().GetResult());
+        Assert.Equal(0, await ReminderDelivery.RunAsync(bus.Address, dataDir, id, ["true"], TimeSpan.FromMilliseconds(100)));
         Assert.Single(bus.Notifications);
 
         using var second = new Session(bus.Address, dataDir);
@@ -149,7 +149,7 @@ public sealed class NotificationTests : IDisposable
     }
 
     [Fact]
-    public void A_click_on_a_reminder_the_timer_showed_tells_the_copy_that_runs()
+    public async Task A_click_on_a_reminder_the_timer_showed_tells_the_copy_that_runs()
     {
         using var bus = new PrivateSessionBus();
         using var s = new Session(bus.Address, dataDir);
@@ -158,7 +158,7 @@ public sealed class NotificationTests : IDisposable
         var delivery = ReminderDelivery.RunAsync(bus.Address, dataDir, id, ["false"], TimeSpan.FromSeconds(10));
         s.Until(() => !bus.IsEmpty());
         bus.Click(bus.Notifications.First().Id);
-        Assert.Equal(0, delivery.GetAwaiter().GetResult());
+        Assert.Equal(0, await delivery);
         s.Until(() => s.Service.LastNotificationIntent is not null);
         Assert.Equal(id, s.Service.LastNotificationIntent!.Id);
     }

@@ -25,8 +25,8 @@ public sealed partial class AdsManager
                 UIManager.TotalCoins += gm.LevelReward;
                 gm.LevelReward *= 2;
                 if (UIManager.Instance is not { } ui) return;
-                if (ui.MissionCompleteRewardText is { } reward) reward.Value = UIManager.FormatCoins(gm.LevelReward);
-                if (ui.MissionCompleteDoubleRewardText is { } twice) twice.Value = UIManager.FormatCoins(2 * gm.LevelReward);
+                if (ui.MissionCompleteRewardText is { } reward) reward.Value = MissionRules.FormatCoins(gm.LevelReward);
+                if (ui.MissionCompleteDoubleRewardText is { } twice) twice.Value = MissionRules.FormatCoins(2 * gm.LevelReward);
                 ui.DoubleRewardButtonObject?.SetActive(false);
                 ui.DoubleRewardGlowImage?.SetActive(false);
                 ui.UpdateTotalCoins();

@@ -3,6 +3,8 @@ using System.Numerics;
 using Skyward.Engine.Objects;
 using Skyward.Engine.Ui;
 
+using Skyward.Game.Shared.Art;
+
 namespace Skyward.Game.Services.Ads;
 
 // The banner strip: the game's own promotions in turn, every seven seconds.
@@ -29,7 +31,7 @@ public sealed partial class HouseAdScreen
         // A banner shows, it does not take clicks meant for the screen under it.
         strip.PointerTarget = false;
         bannerRoot = strip.Object;
-        bannerIcon = UiKit.Image(strip, "Icon", Sprites.Coin, Color.White, Anchor.Left, new Vector2(16, 0), new Vector2(42, 42));
+        bannerIcon = UiKit.Image(strip, "Icon", GameSprites.Coin, Color.White, Anchor.Left, new Vector2(16, 0), new Vector2(42, 42));
         bannerIcon.PointerTarget = false;
         bannerTitle = Label(strip, "Title", "", 24, Gold, Anchor.Left, new Vector2(72, 10), new Vector2(470, 28), TextAlign.MiddleLeft);
         bannerLine = UiKit.Text(strip, "Line", "", 17, Soft, Anchor.Left, new Vector2(72, -13), new Vector2(470, 22), TextAlign.MiddleLeft);

@@ -4,6 +4,8 @@ using System.Numerics;
 using Skyward.Engine.Objects;
 using Skyward.Engine.Ui;
 
+using Skyward.Game.Shared.Art;
+
 namespace Skyward.Game.Services.Ads;
 
 // The interstitial: one promotion over the whole screen; the close button comes after a few seconds.
@@ -29,7 +31,7 @@ public sealed partial class HouseAdScreen
         var card = UiKit.Image(backdrop, "Card", Card, Color.White, Anchor.Center, new Vector2(0, -10), new Vector2(760, 420));
         AdTag(card, Anchor.TopLeft, new Vector2(44, -28));
         Label(card, "Presents", "SKYWARD", 26, Soft, Anchor.Top, new Vector2(0, -34), new Vector2(400, 34));
-        interstitialIcon = UiKit.Image(card, "Icon", Sprites.Wheel, Color.White, Anchor.Center, new Vector2(0, 50), new Vector2(150, 150));
+        interstitialIcon = UiKit.Image(card, "Icon", GameSprites.Wheel, Color.White, Anchor.Center, new Vector2(0, 50), new Vector2(150, 150));
         interstitialIcon.PointerTarget = false;
         interstitialTitle = Label(card, "Title", "", 44, Gold, Anchor.Center, new Vector2(0, -70), new Vector2(720, 56));
         interstitialLine = UiKit.Text(card, "Line", "", 26, Soft, Anchor.Center, new Vector2(0, -125), new Vector2(700, 40));

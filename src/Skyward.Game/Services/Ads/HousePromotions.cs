@@ -1,8 +1,11 @@
 using Skyward.Engine;
 using Skyward.Engine.Ui;
+using Skyward.Game.Session;
 using Skyward.Game.Flight.Design;
 using Skyward.Game.Frontend;
 using Skyward.Game.Shared;
+
+using Skyward.Game.Shared.Art;
 
 namespace Skyward.Game.Services.Ads;
 
@@ -33,9 +36,9 @@ public static class HousePromotions
         var locked = Planes.Select((d, i) => (d, i)).Where(p => p.d.Garage.Price > 0 && !UIManager.GetIsPlaneUnlocked(p.i))
                            .OrderBy(p => p.d.Garage.Price).Take(2);
         foreach (var (d, _) in locked)
-            list.Add(new HousePromotion(Sprites.Coin, Color.White, "NEW PLANE: " + d.Garage.Name.ToUpperInvariant(),
-                $"In the garage now for {UIManager.FormatCoins(d.Garage.Price)} coins"));
-        list.Add(new HousePromotion(Sprites.Wheel, Color.White, "SPIN THE WHEEL", "Free coins and rare planes every few hours"));
+            list.Add(new HousePromotion(GameSprites.Coin, Color.White, "NEW PLANE: " + d.Garage.Name.ToUpperInvariant(),
+                $"In the garage now for {MissionRules.FormatCoins(d.Garage.Price)} coins"));
+        list.Add(new HousePromotion(GameSprites.Wheel, Color.White, "SPIN THE WHEEL", "Free coins and rare planes every few hours"));
         int next = Math.Max(1, UIManager.TotalLevelCleared);
         list.Add(new HousePromotion(Sprites.Star, Color.FromHex("#FFC93C"), $"LEVEL {next} IS WAITING", "Rings, races, drops and landings over the bay"));
         return list;

@@ -2,11 +2,10 @@ using System.Numerics;
 using Skyward.Engine.Objects;
 using Skyward.Engine.Physics;
 using Skyward.Engine.Rendering;
-using Skyward.Game.Flight;
 using Skyward.Game.Flight.Design;
 using Skyward.Game.Flight.Models;
 
-namespace Skyward.Game.Scenes;
+namespace Skyward.Game.Flight;
 
 /// <summary>
 /// Turns plane designs into templates ready for Instantiate: the body, the flight model tuned
