@@ -57,43 +57,44 @@ public sealed class HouseBannerView(HouseAdNetwork network, string unitId, AdPos
     }
 }
 
-public sealed class HouseInterstitial(HouseAdNetwork network, string unitId) : IInterstitialAd
+/// <summary>What the house interstitial and video share: loading against the fill, the loaded flag and the events.</summary>
+public abstract class HouseFullScreenAd(HouseAdNetwork network, string unitId, AdFill fill) : IFullScreenAd
 {
     public string UnitId { get; } = unitId;
-    public bool IsLoaded { get; private set; }
+    public bool IsLoaded { get; protected set; }
     public event Action? OnAdLoaded;
     public event Action<string>? OnAdFailedToLoad;
     public event Action? OnAdOpening;
     public event Action? OnAdClosed;
 
-    public void LoadAd(AdRequest request) => network.Answer(request, network.InterstitialFill,
+    public void LoadAd(AdRequest request) => network.Answer(request, fill,
         () => { IsLoaded = true; OnAdLoaded?.Invoke(); }, e => OnAdFailedToLoad?.Invoke(e));
 
-    public void Show()
+    public abstract void Show();
+
+    protected bool IsTest => HouseAdNetwork.IsTest(UnitId);
+    protected void Opening() => OnAdOpening?.Invoke();
+    protected void Closed() => OnAdClosed?.Invoke();
+}
+
+public sealed class HouseInterstitial(HouseAdNetwork network, string unitId) : HouseFullScreenAd(network, unitId, network.InterstitialFill), IInterstitialAd
+{
+    public override void Show()
     {
         if (!IsLoaded) return;
         // One ad is shown once.
         IsLoaded = false;
-        HouseAdScreen.Get().ShowInterstitial(HouseAdNetwork.IsTest(UnitId), () => OnAdClosed?.Invoke());
-        OnAdOpening?.Invoke();
+        HouseAdScreen.Get().ShowInterstitial(IsTest, Closed);
+        Opening();
     }
 }
 
-public sealed class HouseRewardedAd(HouseAdNetwork network, string unitId) : IRewardedAd
+public sealed class HouseRewardedAd(HouseAdNetwork network, string unitId) : HouseFullScreenAd(network, unitId, network.RewardedFill), IRewardedAd
 {
-    public string UnitId { get; } = unitId;
-    public bool IsLoaded { get; private set; }
-    public event Action? OnAdLoaded;
-    public event Action<string>? OnAdFailedToLoad;
-    public event Action? OnAdOpening;
     public event Action<string>? OnAdFailedToShow;
     public event Action? OnUserEarnedReward;
-    public event Action? OnAdClosed;
 
-    public void LoadAd(AdRequest request) => network.Answer(request, network.RewardedFill,
-        () => { IsLoaded = true; OnAdLoaded?.Invoke(); }, e => OnAdFailedToLoad?.Invoke(e));
-
-    public void Show()
+    public override void Show()
     {
         var screen = HouseAdScreen.Get();
         if (!IsLoaded || screen.VideoPlaying)
@@ -102,7 +103,7 @@ public sealed class HouseRewardedAd(HouseAdNetwork network, string unitId) : IRe
             return;
         }
         IsLoaded = false;
-        screen.PlayVideo(HouseAdNetwork.IsTest(UnitId), () => OnUserEarnedReward?.Invoke(), _ => OnAdClosed?.Invoke());
-        OnAdOpening?.Invoke();
+        screen.PlayVideo(IsTest, () => OnUserEarnedReward?.Invoke(), _ => Closed());
+        Opening();
     }
 }

@@ -31,7 +31,8 @@ public interface IBannerView
     void Hide();
 }
 
-public interface IInterstitialAd
+/// <summary>An ad that covers the screen when shown: loaded once, shown once.</summary>
+public interface IFullScreenAd
 {
     string UnitId { get; }
     bool IsLoaded { get; }
@@ -43,16 +44,10 @@ public interface IInterstitialAd
     event Action? OnAdClosed;
 }
 
-public interface IRewardedAd
+public interface IInterstitialAd : IFullScreenAd;
+
+public interface IRewardedAd : IFullScreenAd
 {
-    string UnitId { get; }
-    bool IsLoaded { get; }
-    void LoadAd(AdRequest request);
-    void Show();
-    event Action? OnAdLoaded;
-    event Action<string>? OnAdFailedToLoad;
-    event Action? OnAdOpening;
     event Action<string>? OnAdFailedToShow;
     event Action? OnUserEarnedReward;
-    event Action? OnAdClosed;
 }
