@@ -209,6 +209,38 @@ public class AdsManagerTests
         Assert.NotSame(shown, f.Ads.interstitial);
     }
 
+    [Fact]
+    public void While_an_ad_covers_the_screen_its_keys_press_nothing_behind_it()
+    {
+        using var f = new AdsFixture();
+        var keys = new Skyward.Engine.Input.ScriptedInput();
+        f.Host.Engine.AddSystem(keys);
+        Skyward.Game.Shared.GameBindings.Install(f.Host.Engine);
+        var canvas = Skyward.Engine.Ui.UiKit.Canvas("Results");
+        int presses = 0;
+        var next = Skyward.Engine.Ui.UiKit.Button(canvas, "NEXT", "NEXT", Skyward.Engine.Color.White, Skyward.Engine.Ui.Anchor.Center,
+            System.Numerics.Vector2.Zero, new(200, 60), () => presses++);
+        next.Shortcut = Skyward.Engine.Input.InputBindings.Submit;
+        f.Seconds(0.5f);
+        void Enter()
+        {
+            keys.Press(Skyward.Engine.Input.Key.Enter);
+            f.Host.Step();
+            keys.Release(Skyward.Engine.Input.Key.Enter);
+            f.Host.Step();
+        }
+
+        f.Ads.rewardIndex = 1;
+        f.Ads.ShowRewardedVideo();
+        f.Seconds(1f);
+        Enter(); // closes the video (a skip), and only that
+        Assert.False(f.Screen.VideoPlaying);
+        Assert.Equal(0, presses);
+        f.Seconds(0.5f);
+        Enter();
+        Assert.Equal(1, presses); // the screen has its keys back
+    }
+
     [Theory]
     [InlineData("always", 1, 0.5f)]
     [InlineData("never", 0, 0.5f)]

@@ -53,6 +53,7 @@ public sealed partial class HouseAdScreen
         closeReady = false;
         closeAt = clock + InterstitialCloseDelay;
         interstitialRoot!.SetActive(true);
+        TakeKeys();
         UpdateInterstitial();
     }
 
@@ -70,6 +71,7 @@ public sealed partial class HouseAdScreen
     {
         if (!interstitialUp || !closeReady) return;
         interstitialUp = false;
+        // The keys stay taken to the end of the frame: the key that closed the ad presses nothing behind it.
         interstitialRoot!.SetActive(false);
         var done = interstitialClosed;
         interstitialClosed = null;

@@ -72,6 +72,7 @@ public sealed partial class HouseAdScreen
         // The video has the screen to itself: the screens' canvases stand down until it closes.
         foreach (var c in UiSystem.Of(SkyEngine.Current).Canvases.ToList())
             if (!ReferenceEquals(c, canvas) && c.Enabled) { c.Enabled = false; hiddenCanvases.Add(c); }
+        TakeKeys();
         UpdateVideo();
     }
 
@@ -96,6 +97,7 @@ public sealed partial class HouseAdScreen
     {
         if (!videoUp) return;
         videoUp = false;
+        // The keys stay taken to the end of the frame: the key that closed the video presses nothing behind it.
         videoRoot!.SetActive(false);
         flyBy?.Stop();
         flyBy = null;

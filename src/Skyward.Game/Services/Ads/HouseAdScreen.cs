@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyward.Engine;
+using Skyward.Engine.Hosting;
 using Skyward.Engine.Input;
 using Skyward.Engine.Objects;
 using Skyward.Engine.Timing;
@@ -66,6 +67,7 @@ public sealed partial class HouseAdScreen : Component
 
     protected override void OnFrameUpdate()
     {
+        TakeKeys();
         clock += Time.UnscaledDeltaTime;
         // Answers due now run in the order they were asked; one may queue another for later.
         for (int i = 0; i < pending.Count;)
@@ -79,6 +81,14 @@ public sealed partial class HouseAdScreen : Component
         UpdateInterstitial();
         UpdateVideo();
         if (Covering && (Input.BackPressed || Input.GetButtonDown(InputBindings.Submit))) CloseCovering();
+    }
+
+    // While an ad covers the screen, the keys of the screens behind it do nothing.
+    void TakeKeys()
+    {
+        var ui = UiSystem.Of(SkyEngine.Current);
+        if (Covering) ui.ModalRoot = Object;
+        else if (ReferenceEquals(ui.ModalRoot, Object)) ui.ModalRoot = null;
     }
 
     void CloseCovering()
