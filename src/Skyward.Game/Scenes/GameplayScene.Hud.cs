@@ -7,6 +7,7 @@ using Skyward.Engine.Objects;
 using Skyward.Engine.Scenes;
 using Skyward.Engine.Timing;
 using Skyward.Engine.Ui;
+using Skyward.Engine.Ui.Navigation;
 using Skyward.Game.Flight;
 using Skyward.Game.Frontend;
 using Skyward.Game.Session;
@@ -25,29 +26,47 @@ public static partial class GameplayScene
     /// <summary>The flight's own canvases, made with each load of the flight scene.</summary>
     public sealed class Hud
     {
-        public required SceneObject GameplayCanvas, ControlsPanel, DropButton, RaceStartAnim, Confetti;
+        public required SceneObject GameplayCanvas, ControlsPanel, RaceStartAnim, Confetti;
         public required CockpitControls Cockpit;
-        public required CanvasGroup Navigation;
+        public required NavigationSystem Navigation;
 
         public void Wire(GameManager g)
         {
+            var h = Cockpit.Hud;
             g.GameplayCanvas = GameplayCanvas;
             g.ControlsPanel = ControlsPanel;
-            g.DropButton = DropButton;
+            g.DropButton = h.Drop.Object;
             g.RaceStartAnim = RaceStartAnim;
             g.Confetti = Confetti;
             g.ThrottleSlider = Cockpit.Throttle;
             g.BrakeButton = Cockpit.Brake;
-            g.navigationCanvas = Navigation;
+            g.navigationSystem = Navigation.Object;
+            g.navigationCanvas = Navigation.GetComponent<CanvasGroup>();
+            g.CurrentHeightText = h.HeightText;
+            g.HeightSlider = h.HeightSlider;
+            g.currentSpeedText = h.SpeedModeText;
+            g.WheelsButton = h.GearGroup;
+            g.WheelsOnHighlightImage = h.GearHighlight;
+            g.NitroButton = h.Boost.Object;
+            g.NitroFillImage = h.BoostFill;
+            g.ArrowsControl = Cockpit.ArrowsControl;
+            g.SteeringControl = Cockpit.SteeringControl;
+            // The front end's speed line stands where the cockpit's would.
+            if (g.UI?.SpeedText is not null) h.SpeedText.Object.SetActive(false);
+            else if (g.UI is { } ui) ui.SpeedText = h.SpeedText;
+            h.SpeedMode.OnClick += g.SpeedButtonFn;
+            h.Boost.OnPointerDown += g.NitroButtonDownFn;
+            h.Boost.OnPointerUp += g.NitroButtonUpFn;
+            h.Gear.OnClick += g.ChangeWheelsState;
+            h.Drop.OnClick += g.DropButtonFn;
+            h.Camera.OnClick += g.CameraButtonFn;
+            h.Pause.OnClick += g.PauseButtonFn;
         }
     }
 
     static Hud BuildFlightCanvases()
     {
         var hud = UiKit.Canvas("GameplayCanvas", 1);
-        var drop = UiKit.Button(hud, "DropButton", "DROP", new Color(0.2f, 0.6f, 0.25f), Anchor.Right, new Vector2(-80, 60), new Vector2(150, 70));
-        drop.Shortcut = InputBindings.Submit;
-        drop.OnClick += () => GameManager.Instance?.DropButtonFn();
         var countdown = UiKit.Text(hud, "RaceStartAnim", "3", 140, Color.White, Anchor.Center, new Vector2(0, 60), new Vector2(300, 180));
         countdown.Outline = true;
         countdown.Object.AddComponent<RaceCountdown>(c => c.Digits = countdown);
@@ -56,15 +75,14 @@ public static partial class GameplayScene
         for (int i = 0; i < 24; i++)
             UiKit.Image(confetti.GetComponent<RectTransform>()!, "Paper", Sprites.Square, paper[i % paper.Length], Anchor.Center,
                 new Vector2((i * 137 % 680) - 340, (i * 53 % 110) - 55), new Vector2(10, 16));
-        var navigation = hud.Object.AddComponent<CanvasGroup>();
-        foreach (var o in new[] { drop.Object, countdown.Object, confetti }) o.SetActive(false);
+        var navigation = UiKit.Navigation(hud, "navigationCanvas");
+        foreach (var o in new[] { countdown.Object, confetti }) o.SetActive(false);
 
         var cockpitCanvas = UiKit.Canvas("ControlsPanel", 1);
         var cockpit = CockpitControls.Build(cockpitCanvas);
-        cockpit.Readout.Object.SetActive(false);
         return new Hud
         {
-            GameplayCanvas = hud.Object, ControlsPanel = cockpitCanvas.Object, DropButton = drop.Object, RaceStartAnim = countdown.Object,
+            GameplayCanvas = hud.Object, ControlsPanel = cockpitCanvas.Object, RaceStartAnim = countdown.Object,
             Confetti = confetti, Cockpit = cockpit, Navigation = navigation,
         };
     }

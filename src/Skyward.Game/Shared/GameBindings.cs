@@ -9,6 +9,7 @@ public static class GameBindings
     public const string MouseX = InputBindings.MouseX, MouseY = InputBindings.MouseY, Horizontal = InputBindings.Horizontal;
     public const string Vertical = "Vertical", Throttle = "Throttle";
     public const string Fire1 = "Fire1", Brake = "Brake", Boost = "Boost", Camera = "Camera";
+    public const string Gear = "Gear", SpeedMode = "SpeedMode", Drop = "Drop";
     public const string Cancel = InputBindings.Cancel, Pause = InputBindings.Pause, Submit = InputBindings.Submit;
 
     /// <summary>Hands the engine the game's table; the composition does it once at the start.</summary>
@@ -52,6 +53,10 @@ public static class GameBindings
             new Binding(Pause, p) { PadPositive = PadButton.Start },
             new Binding(Submit, k) { Positive = Key.Enter },
             new Binding(Camera, k) { Positive = Key.C },
+            // The cockpit's buttons; G stays free for the banners.
+            new Binding(Gear, k) { Positive = Key.L },
+            new Binding(SpeedMode, k) { Positive = Key.V },
+            new Binding(Drop, k) { Positive = Key.R },
             new Binding(Camera, p) { PadPositive = PadButton.North },
         ]);
         return b;

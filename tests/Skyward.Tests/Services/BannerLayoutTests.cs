@@ -11,7 +11,7 @@ namespace Skyward.Tests.Services;
 /// <summary>The ad banner lies over every screen: nothing the player reads or presses may sit under it.</summary>
 public class BannerLayoutTests
 {
-    public static TheoryData<string> Screens => new() { GameScenes.Garage, "wheel", GameScenes.Gameplay, SpinWheelScene.Name };
+    public static TheoryData<string> Screens => new() { GameScenes.Garage, "wheel", GameScenes.Gameplay, "flight", SpinWheelScene.Name };
 
     static HeadlessHost Open(string screen)
     {
@@ -23,13 +23,16 @@ public class BannerLayoutTests
             host.StepSeconds(1f);
             return host;
         }
-        GameScenes.Register(host.Scenes, first: screen == GameScenes.Gameplay ? GameScenes.Gameplay : GameScenes.Garage);
+        bool flying = screen is GameScenes.Gameplay or "flight";
+        GameScenes.Register(host.Scenes, first: flying ? GameScenes.Gameplay : GameScenes.Garage);
         host.Scenes.Load(0);
-        string expected = screen == GameScenes.Gameplay ? GameScenes.Gameplay : GameScenes.Garage;
+        string expected = flying ? GameScenes.Gameplay : GameScenes.Garage;
         Assert.True(host.StepUntil(() => host.Scenes.Active.Name == expected, 20f));
         host.StepSeconds(2f);
         if (screen == "wheel") SceneObject.FindByName("SpinWheelButton")!.GetComponent<Button>()!.Press();
-        host.StepSeconds(0.5f);
+        // The briefing's GO: the flight's HUD and controls come up.
+        if (screen == "flight") Skyward.Game.Frontend.UIManager.Instance!.LevelDescriptionGoButtonFn();
+        host.StepSeconds(1f);
         return host;
     }
 

@@ -45,6 +45,8 @@ public class MissionRulesTests
     [InlineData(125.7f, "2 : 05")]
     [InlineData(59.9f, "0 : 59")]
     [InlineData(60f, "1 : 00")]
+    [InlineData(-5.5f, "0 : -05")]   // past the end the seconds carry the sign
+    [InlineData(-65f, "-1 : -05")]
     public void The_clock_reads_minutes_and_two_digit_seconds(float seconds, string text) => Assert.Equal(text, GameManager.FormatTimer(seconds));
 }
 
