@@ -60,7 +60,6 @@ public class AdsManagerTests
     {
         using var f = new AdsFixture();
         f.Seconds(0.3f);
-        int refreshes = f.Ui.CoinRefreshes;
         f.Ads.rewardIndex = 1;
         f.Ads.ShowRewardedVideo();
         Assert.True(f.Screen.VideoPlaying);
@@ -69,7 +68,7 @@ public class AdsManagerTests
         Assert.Equal(0, UIManager.TotalCoins); // nothing before the end
         f.Seconds(1f);
         Assert.Equal(15000, UIManager.TotalCoins);
-        Assert.Equal(refreshes + 1, f.Ui.CoinRefreshes);
+        Assert.Equal(15000, f.Ui.Value); // the counter counts to the new balance
         f.Seconds(HouseAdScreen.EndCardSeconds + 0.5f);
         Assert.False(f.Screen.VideoPlaying);
         Assert.Equal(15000, UIManager.TotalCoins);

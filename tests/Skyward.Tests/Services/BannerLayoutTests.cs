@@ -29,7 +29,7 @@ public class BannerLayoutTests
         string expected = flying ? GameScenes.Gameplay : GameScenes.Garage;
         Assert.True(host.StepUntil(() => host.Scenes.Active.Name == expected, 20f));
         host.StepSeconds(2f);
-        if (screen == "wheel") SceneObject.FindByName("SpinWheelButton")!.GetComponent<Button>()!.Press();
+        if (screen == "wheel") Skyward.Game.Frontend.UIManager.Instance!.SpinWheelButtonFn();
         // The briefing's GO: the flight's HUD and controls come up.
         if (screen == "flight") Skyward.Game.Frontend.UIManager.Instance!.LevelDescriptionGoButtonFn();
         host.StepSeconds(1f);

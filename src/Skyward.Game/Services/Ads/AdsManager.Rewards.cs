@@ -7,14 +7,12 @@ namespace Skyward.Game.Services.Ads;
 // What a watched video pays, by the index the asking screen set.
 public sealed partial class AdsManager
 {
-    public const int FreeCoins = 15000;
-
     public void Givereward()
     {
         switch (rewardIndex)
         {
             case 1:
-                UIManager.TotalCoins += FreeCoins;
+                UIManager.TotalCoins += UIManager.FreeCoinsReward;
                 UIManager.Instance?.UpdateTotalCoins();
                 break;
             case 2:
@@ -25,8 +23,7 @@ public sealed partial class AdsManager
                 UIManager.TotalCoins += gm.LevelReward;
                 gm.LevelReward *= 2;
                 if (UIManager.Instance is not { } ui) return;
-                if (ui.MissionCompleteRewardText is { } reward) reward.Value = MissionRules.FormatCoins(gm.LevelReward);
-                if (ui.MissionCompleteDoubleRewardText is { } twice) twice.Value = MissionRules.FormatCoins(2 * gm.LevelReward);
+                ui.ShowRewardTexts(gm.LevelReward);
                 ui.DoubleRewardButtonObject?.SetActive(false);
                 ui.DoubleRewardGlowImage?.SetActive(false);
                 ui.UpdateTotalCoins();

@@ -11,7 +11,7 @@ namespace Skyward.Game.Services.Ads;
 public sealed partial class HouseAdScreen
 {
     public const float BannerRotationSeconds = 7f;
-    public static readonly Vector2 BannerSize = new(640, 56);
+    public static readonly Vector2 BannerSize = new(560, 52);
 
     SceneObject? bannerRoot;
     Image? bannerIcon;
@@ -27,14 +27,14 @@ public sealed partial class HouseAdScreen
 
     void BuildBanner(Canvas c)
     {
-        var strip = UiKit.Image(c, "House banner", Card, Color.White, Anchor.Top, new Vector2(0, -6), BannerSize);
+        var strip = UiKit.Image(c, "House banner", Card, Color.White, Anchor.Top, new Vector2(0, -5), BannerSize);
         // A banner shows, it does not take clicks meant for the screen under it.
         strip.PointerTarget = false;
         bannerRoot = strip.Object;
-        bannerIcon = UiKit.Image(strip, "Icon", GameSprites.Coin, Color.White, Anchor.Left, new Vector2(16, 0), new Vector2(42, 42));
+        bannerIcon = UiKit.Image(strip, "Icon", GameSprites.Coin, Color.White, Anchor.Left, new Vector2(14, 0), new Vector2(40, 40));
         bannerIcon.PointerTarget = false;
-        bannerTitle = Label(strip, "Title", "", 24, Gold, Anchor.Left, new Vector2(72, 10), new Vector2(470, 28), TextAlign.MiddleLeft);
-        bannerLine = UiKit.Text(strip, "Line", "", 17, Soft, Anchor.Left, new Vector2(72, -13), new Vector2(470, 22), TextAlign.MiddleLeft);
+        bannerTitle = Label(strip, "Title", "", 22, Gold, Anchor.Left, new Vector2(66, 10), new Vector2(420, 28), TextAlign.MiddleLeft);
+        bannerLine = UiKit.Text(strip, "Line", "", 16, Soft, Anchor.Left, new Vector2(66, -12), new Vector2(420, 22), TextAlign.MiddleLeft);
         AdTag(strip, Anchor.Right, new Vector2(-16, 0));
         bannerTest = UiKit.Text(strip, "Test", "TEST", 13, Soft, Anchor.Right, new Vector2(-8, -20), new Vector2(60, 14));
         bannerRoot.SetActive(false);

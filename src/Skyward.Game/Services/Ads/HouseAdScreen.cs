@@ -18,7 +18,7 @@ public sealed partial class HouseAdScreen : Component
 {
     public const int SortOrder = 900;
     /// <summary>The band at the top of the screen (reference units) that the banner may take; screens keep their controls out of it.</summary>
-    public const float BannerBand = 68f;
+    public const float BannerBand = 62f;
 
     static readonly Color Navy = new(0.07f, 0.12f, 0.24f, 0.95f);
     static readonly Color Gold = Color.FromHex("#FFC93C");
