@@ -11,7 +11,7 @@ namespace Skyward.Game.Services.Ads;
 public sealed partial class HouseAdScreen
 {
     public const float BannerRotationSeconds = 7f;
-    public static readonly Vector2 BannerSize = new(560, 52);
+    public static readonly Vector2 BannerSize = new(500, 52);
 
     SceneObject? bannerRoot;
     Image? bannerIcon;
@@ -33,8 +33,8 @@ public sealed partial class HouseAdScreen
         bannerRoot = strip.Object;
         bannerIcon = UiKit.Image(strip, "Icon", GameSprites.Coin, Color.White, Anchor.Left, new Vector2(14, 0), new Vector2(40, 40));
         bannerIcon.PointerTarget = false;
-        bannerTitle = Label(strip, "Title", "", 22, Gold, Anchor.Left, new Vector2(66, 10), new Vector2(420, 28), TextAlign.MiddleLeft);
-        bannerLine = UiKit.Text(strip, "Line", "", 16, Soft, Anchor.Left, new Vector2(66, -12), new Vector2(420, 22), TextAlign.MiddleLeft);
+        bannerTitle = Label(strip, "Title", "", 22, Gold, Anchor.Left, new Vector2(66, 10), new Vector2(370, 28), TextAlign.MiddleLeft);
+        bannerLine = UiKit.Text(strip, "Line", "", 16, Soft, Anchor.Left, new Vector2(66, -12), new Vector2(370, 22), TextAlign.MiddleLeft);
         AdTag(strip, Anchor.Right, new Vector2(-16, 0));
         bannerTest = UiKit.Text(strip, "Test", "TEST", 13, Soft, Anchor.Right, new Vector2(-8, -20), new Vector2(60, 14));
         bannerRoot.SetActive(false);
