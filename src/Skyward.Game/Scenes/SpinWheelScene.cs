@@ -6,7 +6,8 @@ using Skyward.Engine.Scenes;
 using Skyward.Engine.Ui;
 using Skyward.Game.Frontend;
 using Skyward.Game.Rewards;
-using Skyward.Game.Services;
+using Skyward.Game.Services.Ads;
+using Skyward.Game.Services.Notifications;
 using Skyward.Game.Shared;
 using Skyward.Game.World;
 using Anchor = Skyward.Engine.Ui.Anchor;
@@ -29,7 +30,8 @@ public static class SpinWheelScene
         cam.AddComponent<WeatherOnCamera>(w => w.World = world);
         ClickSound.CreateObject();
         var ui = new SceneObject("UIManager").AddComponent<UIManager>();
-        GameServices.Build();
+        if (AdsManager.instance is null) AdsManagerObject.Create();
+        new SceneObject("MobilePushNotificationManager").AddComponent<MobilePushNotificationManager>();
 
         var canvas = UiKit.Canvas("Wheel canvas");
         UiKit.Panel(canvas, "Shade", new Color(0.05f, 0.1f, 0.22f, 0.55f), Sprites.Square).PointerTarget = false;
