@@ -24,6 +24,7 @@ public sealed class CommandLine
     public bool NoVSync { get; set; }
     public int Preset { get; set; }
     public int Plane { get; set; }
+    public string? PromoFeed { get; set; }
 
     public const string Usage = """
         usage: Skyward [options]
@@ -39,6 +40,7 @@ public sealed class CommandLine
           --no-vsync            do not wait for the display between frames
           --preset N            weather preset id for the world tour and free flight (default 0)
           --plane N             plane number for free flight (default 0, the trainer)
+          --promo-feed URL      cross-promotion feed address (http, https or file)
         """;
 
     /// <summary>Parses the arguments; returns an error message or null.</summary>
@@ -83,6 +85,11 @@ public sealed class CommandLine
                     if (!int.TryParse(Next(), out int plane) || plane < 0) return "--plane needs a plane number from 0";
                     cl.Plane = plane;
                     break;
+                case "--promo-feed":
+                    cl.PromoFeed = Next();
+                    if (cl.PromoFeed is null || !Skyward.Game.Services.CrossPromotion.PromoSettings.IsFeedAddress(cl.PromoFeed))
+                        return "--promo-feed needs an http, https or file address";
+                    break;
                 case "--help" or "-h": return "";
                 default: return $"unknown option {a}";
             }
@@ -107,6 +114,7 @@ public static class Program
         [FlightTestScene.AirName] = FlightTestScene.BuildInAir,
         [FlightTestScene.TakeOffName] = FlightTestScene.BuildTakeOff,
         [FlightTestScene.LandingName] = FlightTestScene.BuildLanding,
+        [PromoDemoScene.Name] = PromoDemoScene.Build,
     };
 
     public const string DefaultScene = FreeFlightScene.Name;
@@ -129,6 +137,7 @@ public static class Program
 
         WorldTourScene.PresetId = cl.Preset;
         FreeFlightScene.PlaneNumber = cl.Plane;
+        Skyward.Game.Services.CrossPromotion.PromoSettings.FeedOverride = cl.PromoFeed;
         var dataDir = DataFolders.Resolve(cl.DataDir);
         PreferenceStore prefs;
         try
