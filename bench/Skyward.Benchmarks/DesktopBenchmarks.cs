@@ -1,9 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
-using Raylib_cs;
 using Skyward.Engine;
 using Skyward.Engine.Desktop.Hosting;
-using Skyward.Engine.Desktop.Showcase;
+using Skyward.Game.Showcase;
 using Skyward.Engine.Hosting;
 using Skyward.Engine.Objects;
 using Skyward.Engine.Rendering;
@@ -35,7 +34,7 @@ public sealed class DesktopBenchmark : IBenchmark
     static void Measure(string label, Action<Scene> build, int quality, float renderScale = 1f, float seconds = 4f)
     {
         using var engine = new SkyEngine(new EngineOptions { Seed = 1 });
-        using var host = new DesktopHost(engine, new DesktopOptions { Width = 1280, Height = 720, VSync = false, Sound = false });
+        using var host = new DesktopHost(engine, new DesktopOptions { Width = 1280, Height = 720, VSync = false, CapFrameRate = false, Sound = false });
         host.Open();
         var g = RenderWorld.Of(engine).Graphics;
         g.SetQualityLevel(quality);

@@ -40,7 +40,7 @@ public sealed class FeelFlight : IDisposable
         var ground = new SceneObject("ground");
         ground.Transform.Position = new Vector3(0, -1, 0);
         ground.AddComponent<BoxCollider>(b => b.Size = new Vector3(60000, 2, 60000));
-        Standing = FlightTestScene.StandingHeight(design);
+        Standing = PlaneSpawner.StartHeight(design);
         Plane = SceneObject.Instantiate(FlightPlanes.BuildTemplate(design, withPilot: true), position, rotation);
         Body = Plane.GetComponent<Rigidbody>()!;
         Controller = Plane.GetComponent<AeroplaneController>()!;
@@ -51,7 +51,7 @@ public sealed class FeelFlight : IDisposable
     }
 
     /// <summary>Standing on its wheels at the runway's threshold, throttle closed.</summary>
-    public static FeelFlight Parked(PlaneDesign design) => new(design, new Vector3(0, FlightTestScene.StandingHeight(design), Threshold), Quaternion.Identity);
+    public static FeelFlight Parked(PlaneDesign design) => new(design, new Vector3(0, PlaneSpawner.StartHeight(design), Threshold), Quaternion.Identity);
 
     /// <summary>Level high above the ground at <paramref name="speed"/>, the throttle at <paramref name="throttle"/>, gear up.</summary>
     public static FeelFlight InAir(PlaneDesign design, float speed, float throttle, float height = 1500f)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyward.Engine.Maths;
+using Skyward.Game.Flight;
 using Skyward.Game.Flight.Design;
 using Skyward.Game.Scenes;
 
@@ -164,7 +165,7 @@ public static class FeelTrials
     {
         float v = speedFactor * LiftOffSpeed(d), tan = MathF.Tan(slope * Mathx.Deg2Rad);
         float aimZ = FeelFlight.Threshold + 200f, startHeight = 60f;
-        var start = new Vector3(0, FlightTestScene.StandingHeight(d) + startHeight, aimZ - startHeight / tan);
+        var start = new Vector3(0, PlaneSpawner.StartHeight(d) + startHeight, aimZ - startHeight / tan);
         using var f = FeelFlight.OnApproach(d, start, v, 0.25f);
         var hands = new LandingHands(f, aimZ, tan, v);
         f.Pilot.Hands = hands.Fly;

@@ -40,12 +40,11 @@ public sealed class WorldTourBenchmark : IBenchmark
 
     static void Measure(int preset, int quality, string[] without, float seconds = 10f)
     {
-        WorldTourScene.PresetId = preset;
         using var engine = new SkyEngine(new EngineOptions { Seed = 1 });
-        using var host = new DesktopHost(engine, new DesktopOptions { Width = 1280, Height = 720, VSync = false, Sound = false });
+        using var host = new DesktopHost(engine, new DesktopOptions { Width = 1280, Height = 720, VSync = false, CapFrameRate = false, Sound = false });
         host.Open();
         RenderWorld.Of(engine).Graphics.SetQualityLevel(quality);
-        engine.Scenes.Register(WorldTourScene.Name, WorldTourScene.Build);
+        engine.Scenes.Register(WorldTourScene.Name, s => WorldTourScene.Build(s, new SceneOptions(PresetId: preset)));
         engine.Scenes.Load(WorldTourScene.Name);
 
         engine.Step(0.01f);

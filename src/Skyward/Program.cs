@@ -1,11 +1,14 @@
 using System.Globalization;
 using Skyward.Engine;
 using Skyward.Engine.Desktop.Hosting;
-using Skyward.Engine.Desktop.Showcase;
+using Skyward.Game.Showcase;
 using Skyward.Engine.Hosting;
 using Skyward.Engine.Scenes;
 using Skyward.Engine.Storage;
+using Skyward.Game.Flight.Design;
 using Skyward.Game.Scenes;
+using Skyward.Game.Shared;
+using Skyward.Game.World;
 
 namespace Skyward;
 
@@ -25,6 +28,13 @@ public sealed class CommandLine
     public int Preset { get; set; }
     public int Plane { get; set; }
     public string? PromoFeed { get; set; }
+    public int Controls { get; set; }
+    public string View { get; set; } = "chase";
+    /// <summary>Whether --preset or --plane was given; only then are they checked against the content.</summary>
+    public bool PresetGiven { get; private set; }
+    public bool PlaneGiven { get; private set; }
+
+    public const int MinSide = 64, MaxWidth = 7680, MaxHeight = 4320;
 
     public const string Usage = """
         usage: Skyward [options]
@@ -41,6 +51,8 @@ public sealed class CommandLine
           --preset N            weather preset id for the world tour and free flight (default 0)
           --plane N             plane number for free flight (default 0, the trainer)
           --promo-feed URL      cross-promotion feed address (http, https or file)
+          --controls N          free flight's controls: 0 the on-screen joystick (default), 1 mouse steering
+          --view NAME           free flight's first camera view: chase (default), wheels or orbit
         """;
 
     /// <summary>Parses the arguments; returns an error message or null.</summary>
@@ -53,19 +65,26 @@ public sealed class CommandLine
             string? Next() => i + 1 < args.Length ? args[++i] : null;
             switch (a)
             {
-                case "--data-dir": cl.DataDir = Next() ?? ""; if (cl.DataDir == "") return "--data-dir needs a folder"; break;
+                case "--data-dir":
+                    cl.DataDir = Next() ?? "";
+                    // A blank name would quietly fall back to the real data folder.
+                    if (string.IsNullOrWhiteSpace(cl.DataDir)) return "--data-dir needs a folder, not a blank name";
+                    break;
                 case "--size":
                 {
                     var v = Next();
                     var parts = v?.ToLowerInvariant().Split('x');
-                    if (parts is not { Length: 2 } || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h) || w < 64 || h < 64)
-                        return $"--size needs WIDTHxHEIGHT of at least 64x64, not '{v}'";
+                    if (parts is not { Length: 2 } || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h)
+                        || w < MinSide || h < MinSide || w > MaxWidth || h > MaxHeight)
+                        return $"--size needs WIDTHxHEIGHT from {MinSide}x{MinSide} to {MaxWidth}x{MaxHeight}, not '{v}'";
                     cl.Width = w; cl.Height = h;
                     break;
                 }
                 case "--screenshot": cl.Screenshot = Next(); if (string.IsNullOrEmpty(cl.Screenshot)) return "--screenshot needs a file"; break;
                 case "--after":
-                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || s < 0) return "--after needs a number of seconds";
+                    // NaN and infinity parse as numbers, and a run waiting for them never ends.
+                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !float.IsFinite(s) || s <= 0)
+                        return "--after needs a number of seconds above 0";
                     cl.After = s;
                     break;
                 case "--headless": cl.Headless = true; break;
@@ -80,19 +99,48 @@ public sealed class CommandLine
                 case "--preset":
                     if (!int.TryParse(Next(), out int preset)) return "--preset needs a whole number";
                     cl.Preset = preset;
+                    cl.PresetGiven = true;
                     break;
                 case "--plane":
                     if (!int.TryParse(Next(), out int plane) || plane < 0) return "--plane needs a plane number from 0";
                     cl.Plane = plane;
+                    cl.PlaneGiven = true;
                     break;
                 case "--promo-feed":
                     cl.PromoFeed = Next();
                     if (cl.PromoFeed is null || !Skyward.Game.Services.CrossPromotion.PromoSettings.IsFeedAddress(cl.PromoFeed))
                         return "--promo-feed needs an http, https or file address";
                     break;
+                case "--controls":
+                    if (!int.TryParse(Next(), out int controls) || controls is < 0 or > 1) return "--controls needs 0 (joystick) or 1 (mouse steering)";
+                    cl.Controls = controls;
+                    break;
+                case "--view":
+                {
+                    var v = Next();
+                    if (v is not ("chase" or "wheels" or "orbit")) return $"--view needs chase, wheels or orbit, not '{v}'";
+                    cl.View = v;
+                    break;
+                }
                 case "--help" or "-h": return "";
                 default: return $"unknown option {a}";
             }
+        }
+        return null;
+    }
+
+    /// <summary>Checks --preset and --plane against the content; an out-of-range number is refused rather than swapped for another.</summary>
+    public string? CheckAgainstContent()
+    {
+        if (PresetGiven)
+        {
+            var ids = PresetLibrary.Load().Select(p => p.UniqueId).Order().ToList();
+            if (!ids.Contains(Preset)) return $"--preset {Preset} is not a weather preset; the presets are {string.Join(", ", ids)}";
+        }
+        if (PlaneGiven)
+        {
+            int planes = PlaneCatalog.LoadDefault().Players.Count;
+            if (Plane >= planes) return $"--plane {Plane} is not a plane; the planes are 0 to {planes - 1}";
         }
         return null;
     }
@@ -104,17 +152,18 @@ public static class Program
     /// Scenes the command line can open by name. The game's own scenes are added here as they
     /// come; without one, free flight over the world opens.
     /// </summary>
-    public static readonly Dictionary<string, Action<Scene>> NamedScenes = new(StringComparer.OrdinalIgnoreCase)
+    public static readonly Dictionary<string, Action<Scene, SceneOptions>> NamedScenes = new(StringComparer.OrdinalIgnoreCase)
     {
-        [ShowcaseScene.Name] = ShowcaseScene.Build,
-        [AxesScene.Name] = AxesScene.Build,
+        [ShowcaseScene.Name] = (s, _) => ShowcaseScene.Build(s),
+        [AxesScene.Name] = (s, _) => AxesScene.Build(s),
         [WorldTourScene.Name] = WorldTourScene.Build,
         [FreeFlightScene.Name] = FreeFlightScene.Build,
-        [FlightTestScene.Name] = FlightTestScene.Build,
-        [FlightTestScene.AirName] = FlightTestScene.BuildInAir,
-        [FlightTestScene.TakeOffName] = FlightTestScene.BuildTakeOff,
-        [FlightTestScene.LandingName] = FlightTestScene.BuildLanding,
-        [PromoDemoScene.Name] = PromoDemoScene.Build,
+        [FreeFlightScene.AirName] = FreeFlightScene.BuildInAir,
+        [FlightTestScene.Name] = (s, _) => FlightTestScene.Build(s),
+        [FlightTestScene.AirName] = (s, _) => FlightTestScene.BuildInAir(s),
+        [FlightTestScene.TakeOffName] = (s, _) => FlightTestScene.BuildTakeOff(s),
+        [FlightTestScene.LandingName] = (s, _) => FlightTestScene.BuildLanding(s),
+        [PromoDemoScene.Name] = (s, _) => PromoDemoScene.Build(s),
     };
 
     public const string DefaultScene = FreeFlightScene.Name;
@@ -124,19 +173,36 @@ public static class Program
         var error = CommandLine.TryParse(args, out var cl);
         if (error is not null)
         {
-            if (error.Length > 0) Console.Error.WriteLine("Skyward: " + error);
-            Console.Error.WriteLine(CommandLine.Usage + "  scenes: " + string.Join(", ", NamedScenes.Keys));
+            // A refusal is one line; the whole list is for --help.
+            if (error.Length > 0) Console.Error.WriteLine($"Skyward: {error} (--help lists the options)");
+            else Console.Error.WriteLine(CommandLine.Usage + "  scenes: " + string.Join(", ", NamedScenes.Keys));
             return error.Length > 0 ? 2 : 0;
         }
         var sceneName = cl.Scene ?? DefaultScene;
-        if (!NamedScenes.TryGetValue(sceneName, out var build))
+        if (!NamedScenes.TryGetValue(sceneName, out var buildWith))
         {
             Console.Error.WriteLine($"Skyward: no scene named {sceneName}; scenes: {string.Join(", ", NamedScenes.Keys)}");
             return 2;
         }
 
-        WorldTourScene.PresetId = cl.Preset;
-        FreeFlightScene.PlaneNumber = cl.Plane;
+        try
+        {
+            if (cl.CheckAgainstContent() is { } outOfRange)
+            {
+                Console.Error.WriteLine("Skyward: " + outOfRange);
+                return 2;
+            }
+        }
+        catch (ContentDataException e) { return CouldNotStart(e); }
+
+        if (!cl.Headless && DesktopHost.DisplayProblem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"Skyward: no display ({noDisplay}); run under a desktop session or xvfb-run, or use --headless");
+            return 3;
+        }
+
+        var sceneOptions = new SceneOptions(cl.Plane, cl.Preset, cl.Controls, cl.View);
+        Action<Scene> build = scene => buildWith(scene, sceneOptions);
         Skyward.Game.Services.CrossPromotion.PromoSettings.FeedOverride = cl.PromoFeed;
         var dataDir = DataFolders.Resolve(cl.DataDir);
         PreferenceStore prefs;
@@ -152,15 +218,23 @@ public static class Program
             prefs = PreferenceStore.InMemory();
         }
 
-        try
+        using (prefs)
         {
-            return Run(cl, sceneName, build, prefs, dataDir);
+            try
+            {
+                return Run(cl, sceneName, build, prefs, dataDir);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ContentDataException)
+            {
+                return CouldNotStart(e);
+            }
         }
-        catch (Exception e) when (e is IOException or FormatException or Skyward.Game.Flight.Design.PlaneDataException or Skyward.Game.World.PresetDataException)
-        {
-            Console.Error.WriteLine($"Skyward could not start: {e.Message}");
-            return 1;
-        }
+    }
+
+    static int CouldNotStart(Exception e)
+    {
+        Console.Error.WriteLine($"Skyward could not start: {e.Message}");
+        return 1;
     }
 
     static int Run(CommandLine cl, string sceneName, Action<Scene> build, PreferenceStore prefs, string dataDir)
@@ -170,18 +244,12 @@ public static class Program
         {
             // Disposing the host saves the preferences.
             using var host = new HeadlessHost(seed: null, preferences: prefs, dataFolder: dataDir);
+            GameBindings.Install(host.Engine);
             host.Scenes.Register(sceneName, build);
             host.Scenes.Load(sceneName);
             host.StepFrames(cl.Frames);
             Log.Info($"ran {host.Engine.Clock.FrameCount} frames headless");
             return 0;
-        }
-
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            Console.Error.WriteLine("Skyward: no display (DISPLAY is not set); run under a desktop session or xvfb-run, or use --headless");
-            prefs.Dispose();
-            return 3;
         }
 
         using var engine = new SkyEngine(new EngineOptions { Preferences = prefs, DataFolder = dataDir });
@@ -195,9 +263,11 @@ public static class Program
             VSync = !cl.NoVSync,
         });
         desktop.Open();
+        GameBindings.Install(engine);
         engine.Scenes.Register(sceneName, build);
         engine.Scenes.Load(sceneName);
         desktop.Run();
-        return 0;
+        // A picture asked for and not saved is a failed run, whatever else went well.
+        return desktop.ScreenshotFailed ? 1 : 0;
     }
 }

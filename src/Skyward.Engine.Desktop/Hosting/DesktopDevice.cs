@@ -9,12 +9,14 @@ namespace Skyward.Engine.Desktop.Hosting;
 public sealed class DesktopDevice : IDevice
 {
     readonly SkyEngine engine;
+    readonly bool capFrameRate;
     bool vsync;
 
-    public DesktopDevice(SkyEngine engine, bool vsync)
+    public DesktopDevice(SkyEngine engine, bool vsync, bool capFrameRate = true)
     {
         this.engine = engine;
         this.vsync = vsync;
+        this.capFrameRate = capFrameRate;
     }
 
     public int SystemMemoryMB { get; } = Device.MachineMemoryMB();
@@ -51,7 +53,7 @@ public sealed class DesktopDevice : IDevice
         {
             vsync = value;
             if (value) Raylib.SetWindowState(ConfigFlags.VSyncHint); else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-            Raylib.SetTargetFPS(value ? Math.Max(30, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())) : 0);
+            FramePacing.Apply(minimised: false, capFrameRate);
         }
     }
 

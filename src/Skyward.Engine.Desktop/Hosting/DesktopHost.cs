@@ -21,6 +21,11 @@ public sealed class DesktopOptions
     public float ScreenshotAfterSeconds { get; init; } = 2f;
     /// <summary>Quit after this many frames (0: run until the window closes).</summary>
     public int MaxFrames { get; init; }
+    /// <summary>
+    /// Hold the loop to the display's refresh rate even without vsync. Only benchmarks measuring
+    /// how fast a frame can be drawn turn it off.
+    /// </summary>
+    public bool CapFrameRate { get; init; } = true;
     /// <summary>Open the sound device (tests of drawing alone may leave it shut).</summary>
     public bool Sound { get; init; } = true;
 }
@@ -45,9 +50,17 @@ public sealed class DesktopHost : IDisposable
 
     public SkyEngine Engine { get; }
     public RaylibRenderer Renderer { get; } = new();
+    /// <summary>The interface's fonts and textures belong to this window and go with it.</summary>
+    public UiRenderer Interface { get; } = new();
     public DesktopDevice? Device { get; private set; }
     /// <summary>Frames per second over the last second of the loop.</summary>
     public float MeasuredFps { get; private set; }
+    /// <summary>A screenshot was asked for and could not be saved.</summary>
+    public bool ScreenshotFailed { get; private set; }
+    /// <summary>The most frames a second the loop runs now (0: as fast as it can).</summary>
+    public static int FrameRateCap => FramePacing.Current;
+    /// <summary>Why no window can open on this machine, or null when one can; checked before the window library runs.</summary>
+    public static string? DisplayProblem() => DisplayCheck.Problem();
     /// <summary>Called after each presented frame (benchmarks count frames here).</summary>
     public event Action<DesktopHost>? FramePresented;
 
@@ -55,6 +68,7 @@ public sealed class DesktopHost : IDisposable
     public void Open()
     {
         if (windowOpen) return;
+        if (DisplayProblem() is { } noDisplay) throw new InvalidOperationException($"the window could not be opened: no display ({noDisplay})");
         if (Environment.GetEnvironmentVariable("SKYWARD_RAYLIB_LOG") is null) Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
@@ -65,8 +79,9 @@ public sealed class DesktopHost : IDisposable
         windowOpen = true;
         // Escape belongs to the game (pause), not to raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
+        FramePacing.Apply(minimised: false, options.CapFrameRate);
 
-        Device = new DesktopDevice(Engine, options.VSync);
+        Device = new DesktopDevice(Engine, options.VSync, options.CapFrameRate);
         Device.VSync = options.VSync;
         Engine.SetService<IDevice>(Device);
         Engine.AddSystem(new RaylibInput());
@@ -83,16 +98,19 @@ public sealed class DesktopHost : IDisposable
         var clock = Stopwatch.StartNew();
         double last = 0, fpsWindowStart = 0;
         int fpsFrames = 0, frames = 0;
-        bool first = true;
+        bool first = true, minimised = false;
         while (!Raylib.WindowShouldClose() && !Engine.QuitRequested)
         {
             double now = clock.Elapsed.TotalSeconds;
             float dt = first ? 0f : (float)(now - last);
             first = false;
             last = now;
+            // A hidden window need not be drawn at full rate; without vsync it would burn cores for nothing.
+            bool hidden = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
+            if (hidden != minimised) FramePacing.Apply(minimised = hidden, options.CapFrameRate);
 
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            if (Raylib.IsKeyPressed(KeyboardKey.F3)) ColliderDebugDraw.Visible = !ColliderDebugDraw.Visible;
+            ColliderDebugDraw.HandleToggleKey();
 
             Engine.Step(dt);
             bool shoot = options.ScreenshotPath is not null && now >= options.ScreenshotAfterSeconds;
@@ -119,7 +137,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         Renderer.Present(Engine, w, h);
-        UiRenderer.Draw(Engine, w, h);
+        Interface.Draw(Engine, w, h);
         if (screenshotPath is not null)
         {
             Rlgl.DrawRenderBatchActive();
@@ -142,13 +160,23 @@ public sealed class DesktopHost : IDisposable
         Rlgl.PopMatrix();
     }
 
-    static void SaveScreenshot(string path)
+    void SaveScreenshot(string path)
     {
         var full = Path.GetFullPath(path);
-        if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
+        try
+        {
+            if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ScreenshotFailed = true;
+            Log.Error($"could not save the screenshot to {full}: {e.Message}");
+            return;
+        }
         var img = Raylib.LoadImageFromScreen();
         bool ok = Raylib.ExportImage(img, full);
         Raylib.UnloadImage(img);
+        ScreenshotFailed = !ok;
         if (ok) Log.Info($"screenshot saved to {full}");
         else Log.Error($"could not save the screenshot to {full}");
     }
@@ -163,6 +191,7 @@ public sealed class DesktopHost : IDisposable
         }
         if (windowOpen)
         {
+            Interface.Dispose();
             Renderer.Dispose();
             Raylib.CloseWindow();
             windowOpen = false;

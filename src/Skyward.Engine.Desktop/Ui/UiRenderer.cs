@@ -9,20 +9,24 @@ using RColor = Raylib_cs.Color;
 
 namespace Skyward.Engine.Desktop.Ui;
 
-/// <summary>Draws the interface of the running scenes at window resolution, above the 3D view.</summary>
-public static class UiRenderer
+/// <summary>
+/// Draws the interface of the running scenes at window resolution, above the 3D view. It holds
+/// the window's fonts, textures and painted sprites, so whoever opened the window owns it and
+/// disposes it before the window closes.
+/// </summary>
+public sealed class UiRenderer : IDisposable
 {
-    static readonly List<UiDrawItem> items = new();
-    static readonly Dictionary<(Sprite, int, int), (RenderTexture2D rt, long used)> spriteCache = new();
-    static readonly Dictionary<UiTexture, (Texture2D tex, int version)> textures = new();
-    static readonly Dictionary<int, Font> fonts = new();
-    static int[]? codepoints;
-    static string? fontPath;
-    static long frame;
+    readonly List<UiDrawItem> items = new();
+    readonly Dictionary<(Sprite, int, int), (RenderTexture2D rt, long used)> spriteCache = new();
+    readonly Dictionary<UiTexture, (Texture2D tex, int version)> textures = new();
+    readonly Dictionary<int, Font> fonts = new();
+    int[]? codepoints;
+    string? fontPath;
+    long frame;
     const int SpriteSupersample = 2;
     const int MaxCachedSprites = 400;
 
-    public static void Draw(SkyEngine engine, int windowWidth, int windowHeight)
+    public void Draw(SkyEngine engine, int windowWidth, int windowHeight)
     {
         frame++;
         var ui = UiSystem.Of(engine);
@@ -108,7 +112,7 @@ public static class UiRenderer
 
     // ---- images ----
 
-    static void DrawImage(UiDrawItem it, Image img, EColor colour, int sh)
+    void DrawImage(UiDrawItem it, Image img, EColor colour, int sh)
     {
         var r = it.Rect.Rect;
         var m = it.LocalToWorld;
@@ -196,7 +200,7 @@ public static class UiRenderer
         Rlgl.SetTexture(0);
     }
 
-    static void DrawRaw(UiDrawItem it, RawImage raw, EColor colour, int sh)
+    void DrawRaw(UiDrawItem it, RawImage raw, EColor colour, int sh)
     {
         if (raw.Texture is null || Upload(raw.Texture) is not { } tex) return;
         var r = it.Rect.Rect;
@@ -204,7 +208,7 @@ public static class UiRenderer
         Quad(tex.Id, r.Min, r.Max, new Vector2(uv.X, uv.Y), new Vector2(uv.X + uv.Width, uv.Y + uv.Height), it.LocalToWorld, sh, Rc(colour));
     }
 
-    static Texture2D? Upload(UiTexture t)
+    Texture2D? Upload(UiTexture t)
     {
         if (textures.TryGetValue(t, out var e) && e.version == t.Version) return e.tex;
         if (e.tex.Id != 0) Raylib.UnloadTexture(e.tex);
@@ -231,7 +235,7 @@ public static class UiRenderer
         return tex;
     }
 
-    static RenderTexture2D SpriteTexture(Sprite sprite, (int w, int h) size)
+    RenderTexture2D SpriteTexture(Sprite sprite, (int w, int h) size)
     {
         var key = (sprite, size.w, size.h);
         if (spriteCache.TryGetValue(key, out var e))
@@ -251,7 +255,7 @@ public static class UiRenderer
         return rt;
     }
 
-    static void TrimSpriteCache()
+    void TrimSpriteCache()
     {
         if (spriteCache.Count <= MaxCachedSprites) return;
         foreach (var (key, e) in spriteCache.OrderBy(p => p.Value.used).Take(spriteCache.Count - MaxCachedSprites).ToList())
@@ -260,6 +264,20 @@ public static class UiRenderer
             Raylib.UnloadRenderTexture(e.rt);
             spriteCache.Remove(key);
         }
+    }
+
+    /// <summary>Unloads everything loaded for the window; call while the window is still open.</summary>
+    public void Dispose()
+    {
+        foreach (var e in spriteCache.Values) Raylib.UnloadRenderTexture(e.rt);
+        spriteCache.Clear();
+        foreach (var e in textures.Values)
+            if (e.tex.Id != 0) Raylib.UnloadTexture(e.tex);
+        textures.Clear();
+        var builtIn = Raylib.GetFontDefault().Texture.Id;
+        foreach (var f in fonts.Values)
+            if (f.Texture.Id != builtIn) Raylib.UnloadFont(f);
+        fonts.Clear();
     }
 
     sealed class RaylibPainter(float k) : ShapePainter
@@ -293,7 +311,7 @@ public static class UiRenderer
     // ---- text ----
 
     /// <summary>The game font at a pixel size, with exactly the glyphs of content/fonts/characters.txt plus ASCII.</summary>
-    public static Font FontAt(int pixels)
+    public Font FontAt(int pixels)
     {
         pixels = Math.Clamp(pixels, 6, 200);
         if (fonts.TryGetValue(pixels, out var f)) return f;
@@ -309,7 +327,7 @@ public static class UiRenderer
     }
 
     /// <summary>Whether the game font has a real glyph for a character (not the fallback).</summary>
-    public static bool HasGlyph(int codepoint)
+    public bool HasGlyph(int codepoint)
     {
         var f = FontAt(24);
         int i = Raylib.GetGlyphIndex(f, codepoint);
@@ -331,7 +349,7 @@ public static class UiRenderer
         return set.ToArray();
     }
 
-    static void DrawText(UiDrawItem it, Text text, EColor colour, int sh)
+    void DrawText(UiDrawItem it, Text text, EColor colour, int sh)
     {
         var value = text.ShownValue;
         if (value.Length == 0) return;

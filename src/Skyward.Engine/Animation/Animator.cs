@@ -148,19 +148,9 @@ public sealed class Animator : Component
     }
 }
 
-/// <summary>Ready-made states for the interface.</summary>
+/// <summary>Ready-made states for any interface.</summary>
 public static class UiAnimations
 {
-    /// <summary>"Fade Panel": a flash that fades from opaque to clear.</summary>
-    public static AnimationState FadePanel(Ui.CanvasGroup group, float seconds = 0.6f) =>
-        new AnimationState("Fade Panel", seconds).Track(a => group.Alpha = a, (0f, 1f), (1f, 0f));
-
-    /// <summary>"Warning Image": the banner pops in (scale overshoot) and fades in.</summary>
-    public static AnimationState WarningImage(Ui.RectTransform rect, Ui.CanvasGroup group, float seconds = 0.45f) =>
-        new AnimationState("Warning Image", seconds)
-            .Track(s => rect.Transform.LocalScale = new System.Numerics.Vector3(s, s, 1f), (0f, 0.6f), (0.6f, 1.08f), (1f, 1f))
-            .Track(a => group.Alpha = a, (0f, 0f), (0.4f, 1f), (1f, 1f));
-
     /// <summary>A looping pulse of the scale (the selected level button, the spin button).</summary>
     public static AnimationState Pulse(Ui.RectTransform rect, string name = "Pulse", float amount = 0.08f, float seconds = 1f) =>
         new AnimationState(name, seconds, loop: true)

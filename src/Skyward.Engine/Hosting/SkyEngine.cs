@@ -1,5 +1,6 @@
 using Skyward.Engine.Maths;
 using Skyward.Engine.Objects;
+using Skyward.Engine.Physics;
 using Skyward.Engine.Scenes;
 using Skyward.Engine.Storage;
 using Skyward.Engine.Timing;
@@ -29,6 +30,15 @@ public sealed class EngineOptions
 /// The running engine: clock, scenes, objects, timed sequences, invocations, tweens, random numbers
 /// and the preference store. <see cref="Step"/> runs one frame. Component code reaches the engine
 /// of its thread through <see cref="Current"/>.
+///
+/// Facades, the one rule: each facility lives on the engine as an object (<see cref="Clock"/>,
+/// <c>InputSystem</c>, <c>PhysicsWorld</c>, <see cref="Rng"/>, <c>RenderWorld</c>), and game code
+/// may read it through a static facade named as game code says it (<c>Time</c>, <c>Input</c>,
+/// <c>Physics</c>, <c>Rand</c>, <c>RenderSettings</c>). A facade is a static class in its own file,
+/// in the folder of its facility; it keeps no state of its own and finds the facility in one
+/// private property through <see cref="Current"/> (so it throws when no engine runs on the thread
+/// and never reaches another thread's engine). Tests and hosts use the objects on the engine
+/// itself; the game's one-of-a-kind components follow the same rule through <c>Singleton&lt;T&gt;</c>.
 /// </summary>
 public sealed class SkyEngine : IDisposable
 {
@@ -87,8 +97,15 @@ public sealed class SkyEngine : IDisposable
 
     public void RemoveSystem(IFrameSystem system) => systems.Remove(system);
 
-    /// <summary>A device or facility made available to the game (audio output, display, input ...).</summary>
-    public void SetService<T>(T service) where T : class => services[typeof(T)] = service;
+    /// <summary>
+    /// A device or facility made available to the game (audio output, display, input ...). Each
+    /// kind is registered once: a second one would leave parts of the game talking to the first.
+    /// </summary>
+    public void SetService<T>(T service) where T : class
+    {
+        if (!services.TryAdd(typeof(T), service))
+            throw new InvalidOperationException($"a {typeof(T).Name} is already registered with this engine");
+    }
     public T? GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
     /// <summary>Runs one frame that took <paramref name="realSeconds"/> of real time.</summary>
@@ -119,11 +136,13 @@ public sealed class SkyEngine : IDisposable
                 {
                     if (steps == c.MaxPhysicsStepsPerFrame) { c.PhysicsAccumulator = 0f; break; }
                     c.PhysicsAccumulator -= c.PhysicsStep;
+                    if (steps == 0) PoseInterpolation.RestoreStepPoses(Scenes.Active.PhysicsIfCreated);
                     RunPhysicsStep();
                     steps++;
                 }
             }
             c.GameTime += c.FrameDeltaTime;
+            PoseInterpolation.Apply(Scenes.Active.PhysicsIfCreated, c.PhysicsAccumulator / c.PhysicsStep);
 
             Objects.RunFirstFrames();
             Objects.RunFrameUpdate();

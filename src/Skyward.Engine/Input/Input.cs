@@ -3,7 +3,7 @@ using Skyward.Engine.Hosting;
 
 namespace Skyward.Engine.Input;
 
-/// <summary>Static view of the running engine's input, for component code.</summary>
+/// <summary>Static view of the running engine's input, for component code (see <see cref="SkyEngine"/> on facades).</summary>
 public static class Input
 {
     static InputSystem S => InputSystem.Of(SkyEngine.Current);

@@ -23,63 +23,24 @@ public sealed record Binding(string Name, BindingSource Source)
 }
 
 /// <summary>
-/// Every binding of the game in one table. A remapping screen edits <see cref="All"/> (or builds a
-/// new table) and hands it to <see cref="InputSystem.Bindings"/>.
+/// The table of bindings an engine reads. It starts empty: the game fills it with its names and
+/// keys (a remapping screen edits <see cref="All"/> or hands <see cref="InputSystem.Bindings"/> a
+/// new table). The names here are the ones the engine itself reads: the axes its joystick and
+/// mouse steering drive by default, back, pause and the focused button's press.
 /// </summary>
 public sealed class InputBindings
 {
-    public const string MouseX = "Mouse X", MouseY = "Mouse Y", Horizontal = "Horizontal", Vertical = "Vertical";
-    public const string Throttle = "Throttle";
-    public const string Fire1 = "Fire1", Brake = "Brake", Boost = "Boost", Cancel = "Cancel", Pause = "Pause", Submit = "Submit";
+    public const string MouseX = "Mouse X", MouseY = "Mouse Y", Horizontal = "Horizontal";
+    public const string Cancel = "Cancel", Pause = "Pause", Submit = "Submit";
 
     public List<Binding> All { get; } = new();
 
     /// <summary>Names read as axes (−1..1); every other name is a button.</summary>
-    public HashSet<string> AxisNames { get; } = new(StringComparer.Ordinal) { MouseX, MouseY, Horizontal, Vertical, Throttle };
+    public HashSet<string> AxisNames { get; } = new(StringComparer.Ordinal);
 
     /// <summary>Dead zone of the pad's sticks; smaller deflections read 0.</summary>
     public float PadDeadZone { get; set; } = 0.15f;
 
     /// <summary>How fast a keyboard axis moves toward its keys' value, per second (0 = at once).</summary>
     public float KeyRampPerSecond { get; set; } = 5f;
-
-    public static InputBindings Default()
-    {
-        var b = new InputBindings();
-        var k = BindingSource.Keyboard;
-        var p = BindingSource.Pad;
-        b.All.AddRange(
-        [
-            // Attitude: roll on A/D and left/right, pitch on W/S and up/down ("up" is stick forward).
-            new Binding(MouseX, k) { Positive = Key.D, Negative = Key.A },
-            new Binding(MouseX, k) { Positive = Key.Right, Negative = Key.Left },
-            new Binding(MouseY, k) { Positive = Key.W, Negative = Key.S },
-            new Binding(MouseY, k) { Positive = Key.Up, Negative = Key.Down },
-            new Binding(MouseX, p) { Axis = PadAxis.LeftX },
-            new Binding(MouseY, p) { Axis = PadAxis.LeftY },
-            // Pointer motion: drags in the garage turn the plane.
-            new Binding(MouseX, BindingSource.Pointer) { PointerAxis = 0, Scale = 0.1f },
-            new Binding(MouseY, BindingSource.Pointer) { PointerAxis = 1, Scale = 0.1f },
-            // Yaw.
-            new Binding(Horizontal, k) { Positive = Key.E, Negative = Key.Q },
-            new Binding(Horizontal, p) { PadPositive = PadButton.RightShoulder, PadNegative = PadButton.LeftShoulder },
-            // Throttle lever: Shift opens, Ctrl closes; the pad's triggers likewise.
-            new Binding(Throttle, k) { Positive = Key.LeftShift, Negative = Key.LeftControl },
-            new Binding(Throttle, k) { Positive = Key.RightShift, Negative = Key.RightControl },
-            new Binding(Throttle, p) { Axis = PadAxis.RightTrigger, AxisNegative = PadAxis.LeftTrigger },
-            // Buttons.
-            new Binding(Fire1, k) { Positive = Key.Space },
-            new Binding(Fire1, p) { PadPositive = PadButton.West },
-            new Binding(Brake, k) { Positive = Key.X },
-            new Binding(Brake, p) { PadPositive = PadButton.East },
-            new Binding(Boost, k) { Positive = Key.B },
-            new Binding(Boost, p) { PadPositive = PadButton.South },
-            new Binding(Cancel, k) { Positive = Key.Escape },
-            new Binding(Cancel, p) { PadPositive = PadButton.Select },
-            new Binding(Pause, k) { Positive = Key.P },
-            new Binding(Pause, p) { PadPositive = PadButton.Start },
-            new Binding(Submit, k) { Positive = Key.Enter },
-        ]);
-        return b;
-    }
 }

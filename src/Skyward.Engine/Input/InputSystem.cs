@@ -45,7 +45,7 @@ public sealed class InputSystem
         return s;
     }
 
-    public InputBindings Bindings { get; set; } = InputBindings.Default();
+    public InputBindings Bindings { get; set; } = new();
 
     /// <summary>Runs after the pointer is read and before the axes are mixed: the interface toolkit
     /// routes the pointer to its controls here, so the on-screen controls count in the same frame.</summary>
@@ -64,6 +64,7 @@ public sealed class InputSystem
     public Vector2 Pointer => raw.Pointer;
     public Vector2 PointerDelta { get; private set; }
     public bool PointerHeld => raw.PointerHeld;
+    public bool PointerInWindow => raw.PointerInWindow;
     public bool PointerPressed => raw.PointerHeld && !previous.PointerHeld;
     public bool PointerReleased => !raw.PointerHeld && previous.PointerHeld;
     public float Wheel => raw.Wheel;

@@ -37,14 +37,3 @@ public sealed class Rng
         }
     }
 }
-
-/// <summary>Static view of the running engine's random numbers.</summary>
-public static class Rand
-{
-    static Rng R => Hosting.SkyEngine.Current.Random;
-    public static int Range(int min, int maxExclusive) => R.Range(min, maxExclusive);
-    public static float Range(float min, float max) => R.Range(min, max);
-    public static float Value => R.Value;
-    public static Vector3 InsideUnitSphere() => R.InsideUnitSphere();
-    public static Vector2 InsideUnitCircle() => R.InsideUnitCircle();
-}

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using System.Reflection;
 using Skyward.Engine.Hosting;
@@ -27,11 +26,6 @@ public sealed class ObjectRegistry
 
     /// <summary>Number of components currently enabled with a frame update.</summary>
     public int FrameUpdateCount => hooks[UpdateHook].LiveCount;
-
-    internal void OnObjectCreated(SceneObject obj)
-    {
-        // Components come later; nothing to run for a bare object.
-    }
 
     /// <summary>While a batch is open, new objects and components wait; on close, their lifecycle runs in tree order.</summary>
     internal IDisposable DeferLifecycle()

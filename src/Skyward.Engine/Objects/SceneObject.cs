@@ -45,7 +45,6 @@ public sealed class SceneObject
             Scene = scene;
             scene?.AddRoot(this);
         }
-        if (Scene is not null) SkyEngine.CurrentOrNull?.Objects.OnObjectCreated(this);
     }
 
     internal static SceneObject CreateIn(string name, Scene? scene, SceneObject? parent) => new(name, scene, parent);

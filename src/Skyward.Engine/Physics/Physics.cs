@@ -3,7 +3,7 @@ using Skyward.Engine.Hosting;
 
 namespace Skyward.Engine.Physics;
 
-/// <summary>Queries of the active scene's physics world.</summary>
+/// <summary>Static view of the running engine's active physics world, for component code (see <see cref="SkyEngine"/> on facades).</summary>
 public static class Physics
 {
     public const int AllLayers = LayerMask.All;

@@ -11,7 +11,9 @@ namespace Skyward.Engine.Physics;
 /// Makes its object a moving body: the colliders on the object and its children give it its shape,
 /// the physics step drives the object's transform. Each step the velocity is multiplied by
 /// 1 / (1 + <see cref="Drag"/> × step) and the angular velocity by 1 / (1 + <see cref="AngularDrag"/> × step).
-/// A body never falls asleep.
+/// A body never falls asleep. With <see cref="Interpolate"/> on, frames between physics steps
+/// see its object at a pose blended between the last two steps; the body itself stays where the
+/// step left it.
 /// </summary>
 public sealed class Rigidbody : Component
 {
@@ -28,6 +30,16 @@ public sealed class Rigidbody : Component
     internal int groundedWheels;
     Vector3 syncedPosition;
     Quaternion syncedRotation;
+    // The poses of the last two steps, for drawing in between.
+    Vector3 previousPosition, stepPosition;
+    Quaternion previousRotation = Quaternion.Identity, stepRotation = Quaternion.Identity;
+
+    /// <summary>
+    /// Whether frames between physics steps see the object at a pose blended between the last two
+    /// steps. Physics runs at 50 Hz and the window faster, so a body the player watches closely
+    /// judders without it; the price is that the drawn pose trails the body by up to one step.
+    /// </summary>
+    public bool Interpolate { get; set; }
 
     public float Mass
     {
@@ -72,7 +84,7 @@ public sealed class Rigidbody : Component
         set
         {
             Transform.Position = value;
-            if (jbody is not null) { jbody.Position = value.ToJ(); RememberPose(); }
+            if (jbody is not null) { jbody.Position = value.ToJ(); RememberPose(); SnapInterpolation(); }
         }
     }
 
@@ -83,7 +95,7 @@ public sealed class Rigidbody : Component
         set
         {
             Transform.Rotation = value;
-            if (jbody is not null) { jbody.Orientation = Transform.Rotation.ToJ(); RememberPose(); }
+            if (jbody is not null) { jbody.Orientation = Transform.Rotation.ToJ(); RememberPose(); SnapInterpolation(); }
         }
     }
 
@@ -177,6 +189,7 @@ public sealed class Rigidbody : Component
         b.AngularVelocity = angularVelocity.ToJ();
         jbody = b;
         RememberPose();
+        SnapInterpolation();
         return b;
     }
 
@@ -235,6 +248,50 @@ public sealed class Rigidbody : Component
         var t = Transform;
         t.Position = jbody!.Position.ToS();
         t.Rotation = jbody.Orientation.ToS();
+        RememberPose();
+        previousPosition = stepPosition;
+        previousRotation = stepRotation;
+        stepPosition = syncedPosition;
+        stepRotation = syncedRotation;
+    }
+
+    // A jump (spawn, teleport) must not be drawn as a glide from the old place.
+    void SnapInterpolation()
+    {
+        previousPosition = stepPosition = syncedPosition;
+        previousRotation = stepRotation = syncedRotation;
+    }
+
+    /// <summary>
+    /// Before the frame's first physics step: the object goes back to the pose of the last step, so
+    /// the step and the components' physics hooks see the body as it is. A transform that game code
+    /// moved since it was drawn is left alone: the step then carries the body to it.
+    /// </summary>
+    internal void RestoreStepPose()
+    {
+        if (jbody is null) return;
+        var t = Transform;
+        if (t.Position != syncedPosition || t.Rotation != syncedRotation)
+        {
+            previousPosition = stepPosition = t.Position;
+            previousRotation = stepRotation = t.Rotation;
+            return;
+        }
+        if (syncedPosition == stepPosition && syncedRotation == stepRotation) return;
+        // From the body itself, as the step writes it, so not one bit differs from a run without blending.
+        t.Position = jbody.Position.ToS();
+        t.Rotation = jbody.Orientation.ToS();
+        RememberPose();
+    }
+
+    /// <summary>After the frame's physics steps: the object is drawn <paramref name="alpha"/> of the way from the last step but one to the last.</summary>
+    internal void ApplyInterpolatedPose(float alpha)
+    {
+        if (!Interpolate || jbody is null) return;
+        var t = Transform;
+        if (t.Position != syncedPosition || t.Rotation != syncedRotation) return;
+        t.Position = Vector3.Lerp(previousPosition, stepPosition, alpha);
+        t.Rotation = Quaternion.Slerp(previousRotation, stepRotation, alpha);
         RememberPose();
     }
 

@@ -9,9 +9,7 @@ public sealed class Camera : Component
 {
     public const string MainCameraTag = "MainCamera";
 
-    // Per thread, like the engine itself, so headless tests can run side by side.
-    [ThreadStatic] static List<Camera>? enabled;
-    static List<Camera> enabledCameras => enabled ??= new List<Camera>();
+    RenderWorld? world;
 
     Vector3 lastPosition;
     bool hasLastPosition;
@@ -32,15 +30,16 @@ public sealed class Camera : Component
     /// <summary>World velocity of the camera over the last frame (real time).</summary>
     public Vector3 Velocity { get; private set; }
 
-    public static IReadOnlyList<Camera> AllEnabled => enabledCameras;
+    /// <summary>The enabled cameras of the running engine (none when no engine runs on this thread).</summary>
+    public static IReadOnlyList<Camera> AllEnabled =>
+        SkyEngine.CurrentOrNull is { } e ? RenderWorld.Of(e).cameras : Array.Empty<Camera>();
 
     public static Camera? Main
     {
         get
         {
-            var engine = SkyEngine.CurrentOrNull;
-            foreach (var c in enabledCameras)
-                if (c.Object.CompareTag(MainCameraTag) && !c.IsDestroyed && (engine is null || c.Object.Scene is not null)) return c;
+            foreach (var c in AllEnabled)
+                if (c.Object.CompareTag(MainCameraTag) && !c.IsDestroyed && c.Object.Scene is not null) return c;
             return null;
         }
     }
@@ -100,11 +99,17 @@ public sealed class Camera : Component
 
     protected override void OnEnabled()
     {
-        enabledCameras.Add(this);
+        // The render world of this engine keeps the list and measures the velocities.
+        world = RenderWorld.Of(SkyEngine.Current);
+        world.cameras.Add(this);
         hasLastPosition = false;
-        // The velocity probe lives in the render world.
-        if (SkyEngine.CurrentOrNull is { } e) RenderWorld.Of(e);
     }
 
-    protected override void OnDisabled() => enabledCameras.Remove(this);
+    protected override void OnDisabled()
+    {
+        world?.cameras.Remove(this);
+        world = null;
+    }
+
+    protected override void OnCopied(Component original) => world = null;
 }

@@ -2,38 +2,16 @@ using System.Numerics;
 
 namespace Skyward.Engine.Rendering;
 
-/// <summary>Simple meshes built in code: boxes, planes, spheres, cylinders.</summary>
+/// <summary>Simple meshes ready to draw: boxes (from <see cref="MeshBuilderShapes"/>), planes, spheres, cylinders.</summary>
 public static class MeshShapes
 {
-    /// <summary>A box centred on the origin with flat faces (24 vertices).</summary>
+    /// <summary>A box centred on the origin with flat faces (24 vertices); without a colour it has no vertex colours.</summary>
     public static Mesh Box(Vector3 size, Color? color = null)
     {
-        var h = size * 0.5f;
-        var v = new List<Vector3>(24); var n = new List<Vector3>(24); var uv = new List<Vector2>(24); var t = new List<int>(36);
-        void Face(Vector3 normal, Vector3 u, Vector3 w)
-        {
-            // Corners seen from outside: u to the right, w up; clockwise winding from the front.
-            var c = normal * Vector3.Dot(h, Abs(normal));
-            var du = u * Vector3.Dot(h, Abs(u)); var dw = w * Vector3.Dot(h, Abs(w));
-            int b = v.Count;
-            v.Add(c - du - dw); v.Add(c - du + dw); v.Add(c + du + dw); v.Add(c + du - dw);
-            uv.Add(new(0, 1)); uv.Add(new(0, 0)); uv.Add(new(1, 0)); uv.Add(new(1, 1));
-            for (int i = 0; i < 4; i++) n.Add(normal);
-            t.AddRange([b, b + 1, b + 2, b, b + 2, b + 3]);
-        }
-        // For each face the right vector u and up vector w as seen from outside, in a left-handed frame.
-        Face(-Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);   // front (facing -z, towards a viewer at -z)
-        Face(Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY);   // back
-        Face(Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);    // right
-        Face(-Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY);  // left
-        Face(Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);    // top
-        Face(-Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ);  // bottom
-        var mesh = new Mesh("Box") { Vertices = v.ToArray(), Normals = n.ToArray(), UV = uv.ToArray(), Triangles = t.ToArray() };
-        if (color is { } col) mesh.Colors = Enumerable.Repeat(col, v.Count).ToArray();
+        var mesh = new MeshBuilder().AddBox(Vector3.Zero, size, color ?? Color.White).ToMesh("Box");
+        if (color is null) mesh.Colors = [];
         return mesh;
     }
-
-    static Vector3 Abs(Vector3 a) => Vector3.Abs(a);
 
     /// <summary>A flat square in the xz plane facing up, split into <paramref name="cells"/> × <paramref name="cells"/> quads.</summary>
     public static Mesh Plane(float size, int cells = 1, float uvRepeat = 1f)

@@ -44,8 +44,9 @@ public sealed class ParticleSystem : Component
     int count;
     float time, emitCarry;
     bool playing, emitting;
-    uint seed = 0x9E3779B9u;
-    static uint nextSeed = 1;
+    // Drawn from the engine's random numbers when first enabled, so a seeded engine repeats its particles.
+    uint seed;
+    bool seeded;
 
     // ---- main settings ----
     /// <summary>Length of one emission cycle, seconds.</summary>
@@ -180,7 +181,7 @@ public sealed class ParticleSystem : Component
     {
         world = RenderWorld.Of(SkyEngine.Current);
         world.particles.Add(this);
-        if (seed == 0x9E3779B9u) seed = Hash(nextSeed++);
+        if (!seeded) Reseed(SkyEngine.Current);
         if (PlayOnEnable && !playing && count == 0) Play(withChildren: false);
     }
 
@@ -196,7 +197,13 @@ public sealed class ParticleSystem : Component
         buffer = Array.Empty<Particle>();
         count = 0;
         playing = emitting = false;
-        seed = Hash(nextSeed++);
+        seeded = false;
+    }
+
+    void Reseed(SkyEngine engine)
+    {
+        seed = Hash((uint)engine.Random.Range(1, int.MaxValue));
+        seeded = true;
     }
 
     protected override void OnFrameUpdate()

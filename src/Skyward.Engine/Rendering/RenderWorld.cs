@@ -12,6 +12,7 @@ public sealed class RenderWorld : IFrameSystem
     internal readonly List<MeshRenderer> renderers = new();
     internal readonly List<Light> lights = new();
     internal readonly List<ParticleSystem> particles = new();
+    internal readonly List<Camera> cameras = new();
 
     RenderWorld() { }
 
@@ -31,6 +32,7 @@ public sealed class RenderWorld : IFrameSystem
     public IReadOnlyList<MeshRenderer> Renderers => renderers;
     public IReadOnlyList<Light> Lights => lights;
     public IReadOnlyList<ParticleSystem> ParticleSystems => particles;
+    public IReadOnlyList<Camera> Cameras => cameras;
 
     public GraphicsSettings Graphics { get; } = new();
 
@@ -57,17 +59,6 @@ public sealed class RenderWorld : IFrameSystem
     void IFrameSystem.EndFrame(SkyEngine engine)
     {
         float dt = engine.Clock.UnscaledDeltaTime;
-        foreach (var cam in Camera.AllEnabled) cam.MeasureVelocity(dt);
+        foreach (var cam in cameras) cam.MeasureVelocity(dt);
     }
-}
-
-/// <summary>The ambient light and fog of the running engine, for game code.</summary>
-public static class RenderSettings
-{
-    static RenderWorld W => RenderWorld.Current;
-    public static Color AmbientLight { get => W.AmbientLight; set => W.AmbientLight = value; }
-    public static bool Fog { get => W.FogEnabled; set => W.FogEnabled = value; }
-    public static Color FogColor { get => W.FogColor; set => W.FogColor = value; }
-    public static float FogStartDistance { get => W.FogStart; set => W.FogStart = value; }
-    public static float FogEndDistance { get => W.FogEnd; set => W.FogEnd = value; }
 }

@@ -3,9 +3,11 @@ namespace Skyward.Engine.Storage;
 /// <summary>
 /// The game's designer data and assets: the content folder beside the executable (the build copies
 /// it there), else the one in the source tree above it, so tests and `dotnet run` find it too.
+/// A designer trying changed data points SKYWARD_CONTENT at a copy of the folder.
 /// </summary>
 public static class ContentFolder
 {
+    public const string OverrideVariable = "SKYWARD_CONTENT";
     static string? root;
 
     /// <summary>The content folder, or null when there is none.</summary>
@@ -14,6 +16,8 @@ public static class ContentFolder
         get
         {
             if (root is not null) return root;
+            if (Environment.GetEnvironmentVariable(OverrideVariable) is { Length: > 0 } given)
+                return Directory.Exists(given) ? root = System.IO.Path.GetFullPath(given) : null;
             var beside = System.IO.Path.Combine(AppContext.BaseDirectory, "content");
             if (Directory.Exists(beside)) return root = beside;
             for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)

@@ -8,17 +8,24 @@ namespace Skyward.Engine.Storage;
 /// take effect at once; the file is replaced atomically (temporary file, flush to disk, rename)
 /// shortly after a change and when the store is closed, so a crash loses at most the last moment.
 /// Keys are case-sensitive. One key holds one type; reading it as another type gives the default.
+/// The store locks its folder: a second copy of the game on the same folder reads the progress
+/// but never writes it, so two writers never race over one file. A file that cannot be read is
+/// moved aside before anything is written, and the store never writes over a file it could not read.
 /// </summary>
-public sealed class PreferenceStore : IDisposable
+public sealed partial class PreferenceStore : IDisposable
 {
     const string Header = "skyward-preferences 1";
     const string Footer = "end";
+    /// <summary>The store holds a few hundred keys; anything this big is not ours.</summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
+    public const string LockFileName = "skyward.lock";
 
     enum Kind : byte { Int, Float, String }
     readonly record struct Entry(Kind Kind, int I, float F, string? S);
 
     readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
     readonly string? path;
+    FileStream? folderLock;
     double dirtySince = -1;
 
     /// <summary>How long after the first unsaved change the file is written.</summary>
@@ -26,6 +33,8 @@ public sealed class PreferenceStore : IDisposable
     public bool IsDirty => dirtySince >= 0;
     public string? FilePath => path;
     public int Count => entries.Count;
+    /// <summary>Why changes stay in memory only (another copy holds the folder, the file could not be read), or null.</summary>
+    public string? NotSavingBecause { get; private set; }
 
     /// <summary>A store that lives in memory only (tests, headless runs without a data folder).</summary>
     public static PreferenceStore InMemory() => new(null);
@@ -33,17 +42,26 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>Opens (or starts) the store file <paramref name="filePath"/>.</summary>
     public static PreferenceStore Open(string filePath) => new(filePath);
 
-    PreferenceStore(string? filePath)
-    {
-        path = filePath;
-        if (path is null) return;
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        // A temporary file left by a write that never finished is not the store: drop it.
-        TryDelete(TempPath);
-        if (File.Exists(path)) Load();
-    }
+    /// <summary>Opens with another way to read the file (tests stand in a read that fails, which root never meets).</summary>
+    internal static PreferenceStore Open(string filePath, Func<string, string> readFile) => new(filePath, readFile);
 
-    string TempPath => path + ".tmp";
+    readonly Func<string, string> readFile;
+
+    PreferenceStore(string? filePath, Func<string, string>? readFile = null)
+    {
+        this.readFile = readFile ?? (p => File.ReadAllText(p, Encoding.UTF8));
+        path = filePath is null ? null : Path.GetFullPath(filePath);
+        if (path is null) return;
+        var folder = Path.GetDirectoryName(path)!;
+        Directory.CreateDirectory(folder);
+        if (!TryLock(folder))
+        {
+            NotSavingBecause = $"another copy of Skyward is using {folder}";
+            Log.Warning($"{NotSavingBecause}; this one will not save progress");
+        }
+        ClearLeftoverTemporaries(folder);
+        Load();
+    }
 
     // ---- reads and writes ----
 
@@ -85,7 +103,7 @@ public sealed class PreferenceStore : IDisposable
     public void Tick(double realTime)
     {
         now = realTime;
-        if (dirtySince >= 0 && realTime - dirtySince >= SaveDelaySeconds) Save();
+        if (dirtySince >= 0 && realTime - dirtySince >= SaveDelaySeconds && realTime >= retryAt) Save();
     }
 
     /// <summary>Writes now if anything changed.</summary>
@@ -93,19 +111,25 @@ public sealed class PreferenceStore : IDisposable
     {
         if (dirtySince < 0) return;
         dirtySince = -1;
-        if (path is null) return;
+        if (path is null || NotSavingBecause is not null) return;
         try
         {
             WriteAtomically(Serialize());
+            SaveSucceeded();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"could not save preferences to {path}: {e.Message}");
-            dirtySince = now; // try again later
+            SaveFailed(e);
+            dirtySince = now;
         }
     }
 
-    public void Dispose() => Save();
+    public void Dispose()
+    {
+        Save();
+        folderLock?.Dispose();
+        folderLock = null;
+    }
 
     // ---- the file ----
 
@@ -130,23 +154,39 @@ public sealed class PreferenceStore : IDisposable
 
     void WriteAtomically(string text)
     {
-        var tmp = TempPath;
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        // A name of its own, so no reader or other writer ever meets this half-written file.
+        var tmp = $"{path}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
+        try
         {
-            var bytes = Encoding.UTF8.GetBytes(text);
-            fs.Write(bytes, 0, bytes.Length);
-            fs.Flush(flushToDisk: true);
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                var bytes = Encoding.UTF8.GetBytes(text);
+                fs.Write(bytes, 0, bytes.Length);
+                fs.Flush(flushToDisk: true);
+            }
+            // An empty folder in the file's place (left by hand or by a tool) is cleared; a full one is not ours to remove.
+            if (Directory.Exists(path)) Directory.Delete(path!);
+            File.Move(tmp, path!, overwrite: true);
         }
-        File.Move(tmp, path!, overwrite: true);
+        finally { TryDelete(tmp); }
     }
 
     void Load()
     {
+        if (Directory.Exists(path)) return; // said when a save meets it
+        var info = new FileInfo(path!);
+        if (!info.Exists) return;
+        if (info.Length > MaxFileBytes)
+        {
+            KeepAside("damaged", $"it is {info.Length / (1024 * 1024)} MB, far more than a store ever holds");
+            return;
+        }
         string text;
-        try { text = File.ReadAllText(path!, Encoding.UTF8); }
+        try { text = readFile(path!); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"could not read preferences from {path}: {e.Message}; starting from defaults");
+            // It may hold good progress behind a permission fault: keep it whole, never write over it.
+            KeepAside("unreadable", $"it cannot be read: {e.Message}");
             return;
         }
         if (TryParse(text, out var parsed, out var problem))
@@ -154,10 +194,28 @@ public sealed class PreferenceStore : IDisposable
             foreach (var kv in parsed) entries[kv.Key] = kv.Value;
             return;
         }
-        var aside = $"{path}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
-        try { File.Move(path!, aside, overwrite: true); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { aside = "(could not move it: " + e.Message + ")"; }
-        Log.Error($"preferences file {path} is damaged ({problem}); kept it as {aside} and started from defaults");
+        KeepAside("damaged", problem);
+    }
+
+    void KeepAside(string what, string why)
+    {
+        if (NotSavingBecause is not null)
+        {
+            // Another copy owns the folder; leave its file where it is.
+            Log.Error($"preferences file {path} is {what} ({why}); starting from defaults");
+            return;
+        }
+        var aside = $"{path}.{what}-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+        try
+        {
+            File.Move(path!, aside, overwrite: false);
+            Log.Error($"preferences file {path} is {what} ({why}); kept it as {aside} and started from defaults");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            NotSavingBecause = $"the preferences file {path} is {what} and could not be moved aside";
+            Log.Error($"preferences file {path} is {what} ({why}) and could not be moved aside ({e.Message}); starting from defaults and not saving, so it stays as it is");
+        }
     }
 
     static bool TryParse(string text, out Dictionary<string, Entry> result, out string problem)

@@ -2,7 +2,7 @@ using Skyward.Engine.Hosting;
 
 namespace Skyward.Engine.Timing;
 
-/// <summary>Static view of the running engine's clock, for component code.</summary>
+/// <summary>Static view of the running engine's clock, for component code (see <see cref="SkyEngine"/> on facades).</summary>
 public static class Time
 {
     static Clock C => SkyEngine.Current.Clock;

@@ -23,7 +23,7 @@ public sealed class Canvas : Component
     {
         get
         {
-            var s = UiKit.Screen(this);
+            var s = UiKit.ScreenSize();
             float lw = MathF.Log2(Math.Max(1, s.X) / ReferenceSize.X);
             float lh = MathF.Log2(Math.Max(1, s.Y) / ReferenceSize.Y);
             return MathF.Pow(2f, lw + (lh - lw) * Math.Clamp(MatchWidthOrHeight, 0f, 1f));
@@ -35,7 +35,7 @@ public sealed class Canvas : Component
     {
         get
         {
-            var s = UiKit.Screen(this);
+            var s = UiKit.ScreenSize();
             return new Vector2(s.X, s.Y) / ScaleFactor;
         }
     }

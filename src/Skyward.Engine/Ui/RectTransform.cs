@@ -157,7 +157,7 @@ public sealed class RectTransform : Component
     public Vector2 TransformPoint(Vector2 local) => Vector2.Transform(local, LocalToWorld);
     public Vector2 InverseTransformPoint(Vector2 world) => Vector2.Transform(world, WorldToLocal);
 
-    public int ScreenHeight => UiKit.Screen(this).Y;
+    public int ScreenHeight => UiKit.ScreenSize().Y;
 
     public Vector2 WorldToScreen(Vector2 world) => new(world.X, ScreenHeight - world.Y);
     public Vector2 ScreenToWorld(Vector2 screen) => new(screen.X, ScreenHeight - screen.Y);

@@ -3,68 +3,12 @@ using System.Numerics;
 namespace Skyward.Engine.Ui;
 
 /// <summary>
-/// Draws a sprite's shapes into a box of w × h pixels, origin top-left, y down. The desktop
-/// renderer implements it with raylib; tests can record the calls.
-/// </summary>
-public abstract class ShapePainter
-{
-    public abstract void Rect(float x, float y, float w, float h, Color c);
-    public abstract void RoundedRect(float x, float y, float w, float h, float radius, Color c);
-    public abstract void Circle(Vector2 centre, float radius, Color c);
-    /// <summary>A ring or a sector of one; angles in degrees clockwise from the top.</summary>
-    public abstract void Ring(Vector2 centre, float inner, float outer, float startDeg, float endDeg, Color c);
-    public abstract void Triangle(Vector2 a, Vector2 b, Vector2 c, Color colour);
-    public abstract void Line(Vector2 a, Vector2 b, float thickness, Color c);
-
-    /// <summary>A convex polygon, as a fan from its first point.</summary>
-    public void Polygon(ReadOnlySpan<Vector2> points, Color c)
-    {
-        for (int i = 1; i + 1 < points.Length; i++) Triangle(points[0], points[i], points[i + 1], c);
-    }
-}
-
-/// <summary>A picture for an image: shapes painted in code, or a texture.</summary>
-public sealed class Sprite
-{
-    public Sprite(string name, Action<ShapePainter, float, float> paint, Vector2? aspect = null)
-    {
-        Name = name;
-        Paint = paint;
-        NaturalSize = aspect ?? Vector2.One;
-    }
-
-    public Sprite(string name, UiTexture texture)
-    {
-        Name = name;
-        Texture = texture;
-        NaturalSize = new Vector2(Math.Max(1, texture.Width), Math.Max(1, texture.Height));
-    }
-
-    public string Name { get; }
-    public Action<ShapePainter, float, float>? Paint { get; }
-    public UiTexture? Texture { get; }
-    /// <summary>Width and height ratio for images that keep the aspect.</summary>
-    public Vector2 NaturalSize { get; }
-    public override string ToString() => Name;
-}
-
-/// <summary>
-/// Every sprite the screens use, drawn in code so the game needs no art files. White parts take
-/// the image's colour; coloured parts keep theirs multiplied by it.
+/// The interface toolkit's own shapes (panels, buttons, the joystick, arrows, icons), drawn in
+/// code. White parts take the image's colour; coloured parts keep theirs multiplied by it. The
+/// game's pictures live with the game.
 /// </summary>
 public static class Sprites
 {
-    static readonly Color Gold = Color.FromHex("#FFC93C"), GoldDark = Color.FromHex("#C98A12"), GoldLight = Color.FromHex("#FFE9A0");
-    static readonly Color Steel = Color.FromHex("#9AA7B8"), SteelDark = Color.FromHex("#5B6778");
-    static readonly Color Ink = Color.FromHex("#22303F");
-
-    /// <summary>The colours of the wheel's sectors, clockwise from the top.</summary>
-    public static readonly Color[] WheelColors =
-    [
-        Color.FromHex("#E84A5F"), Color.FromHex("#FF8C42"), Color.FromHex("#FFD23F"), Color.FromHex("#3BCEAC"),
-        Color.FromHex("#0EAD69"), Color.FromHex("#3A86FF"), Color.FromHex("#8338EC"), Color.FromHex("#FF006E"),
-    ];
-
     /// <summary>A panel with rounded corners (radius 18 px or less on small boxes).</summary>
     public static readonly Sprite RoundedPanel = new("RoundedPanel", (p, w, h) => p.RoundedRect(0, 0, w, h, Math.Min(18f, Math.Min(w, h) * 0.5f), Color.White));
 
@@ -113,39 +57,15 @@ public static class Sprites
         p.Circle(c - new Vector2(r * 0.15f, r * 0.2f), r * 0.55f, Color.White);
     });
 
-    public static readonly Sprite Coin = new("Coin", (p, w, h) =>
-    {
-        float r = Math.Min(w, h) / 2;
-        var c = new Vector2(w / 2, h / 2);
-        p.Circle(c, r, GoldDark);
-        p.Circle(c, r * 0.86f, Gold);
-        p.Ring(c, r * 0.62f, r * 0.72f, 0, 360, GoldDark);
-        // A star stamped in the middle.
-        StarShape(p, c, r * 0.45f, r * 0.2f, GoldLight);
-    });
-
-    public static readonly Sprite Padlock = new("Padlock", (p, w, h) =>
-    {
-        float s = Math.Min(w, h);
-        float ox = (w - s) / 2, oy = (h - s) / 2;
-        var top = new Vector2(ox + s / 2, oy + s * 0.42f);
-        p.Ring(top, s * 0.2f, s * 0.3f, -90, 90, Steel);
-        p.Rect(ox + s * 0.2f, oy + s * 0.4f, s * 0.1f, s * 0.1f, Steel);
-        p.Rect(ox + s * 0.7f, oy + s * 0.4f, s * 0.1f, s * 0.1f, Steel);
-        p.RoundedRect(ox + s * 0.12f, oy + s * 0.46f, s * 0.76f, s * 0.52f, s * 0.08f, Gold);
-        p.Circle(new(ox + s / 2, oy + s * 0.66f), s * 0.07f, Ink);
-        p.Rect(ox + s * 0.47f, oy + s * 0.68f, s * 0.06f, s * 0.16f, Ink);
-    });
-
-    public static readonly Sprite Star = new("Star", (p, w, h) => StarShape(p, new(w / 2, h * 0.53f), Math.Min(w, h) * 0.5f, Math.Min(w, h) * 0.22f, Color.White));
+    public static readonly Sprite Star = new("Star", (p, w, h) => p.Star(new(w / 2, h * 0.53f), Math.Min(w, h) * 0.5f, Math.Min(w, h) * 0.22f, Color.White));
 
     /// <summary>A star outline, for stars not yet earned.</summary>
     public static readonly Sprite StarEmpty = new("StarEmpty", (p, w, h) =>
     {
         var c = new Vector2(w / 2, h * 0.53f);
         float r = Math.Min(w, h) * 0.5f;
-        StarShape(p, c, r, r * 0.44f, new Color(1, 1, 1, 0.9f));
-        StarShape(p, c, r * 0.72f, r * 0.3f, new Color(0.2f, 0.2f, 0.25f, 1f));
+        p.Star(c, r, r * 0.44f, new Color(1, 1, 1, 0.9f));
+        p.Star(c, r * 0.72f, r * 0.3f, new Color(0.2f, 0.2f, 0.25f, 1f));
     });
 
     public static readonly Sprite Timer = new("Timer", (p, w, h) =>
@@ -195,48 +115,52 @@ public static class Sprites
         p.RoundedRect(w / 2 + s * 0.1f, h / 2 - s * 0.35f, s * 0.2f, s * 0.7f, s * 0.05f, Color.White);
     });
 
-    /// <summary>A prize wheel of eight coloured sectors with a hub.</summary>
-    public static readonly Sprite Wheel = new("Wheel", (p, w, h) =>
+    /// <summary>A thin circle: the reach of the mouse yoke.</summary>
+    public static readonly Sprite ThinRing = new("ThinRing", (p, w, h) =>
+    {
+        float r = Math.Min(w, h) / 2;
+        p.Ring(new(w / 2, h / 2), r - Math.Max(1.5f, r * 0.012f), r, 0, 360, Color.White);
+    });
+
+    /// <summary>A gun-sight cross: four strokes round a small ring.</summary>
+    public static readonly Sprite CrossHair = new("CrossHair", (p, w, h) =>
     {
         float r = Math.Min(w, h) / 2;
         var c = new Vector2(w / 2, h / 2);
-        p.Circle(c, r, GoldDark);
-        for (int i = 0; i < WheelColors.Length; i++)
-            p.Ring(c, 0, r * 0.92f, i * 45f, (i + 1) * 45f, WheelColors[i]);
-        for (int i = 0; i < 16; i++)
-        {
-            float a = i * MathF.Tau / 16;
-            p.Circle(c + new Vector2(MathF.Sin(a), -MathF.Cos(a)) * r * 0.96f, r * 0.025f, GoldLight);
-        }
-        p.Circle(c, r * 0.14f, Gold);
-        p.Circle(c, r * 0.08f, GoldDark);
+        float t = Math.Max(2f, r * 0.09f);
+        p.Ring(c, r * 0.28f, r * 0.28f + t, 0, 360, Color.White);
+        p.Line(c + new Vector2(0, -r), c + new Vector2(0, -r * 0.45f), t, Color.White);
+        p.Line(c + new Vector2(0, r), c + new Vector2(0, r * 0.45f), t, Color.White);
+        p.Line(c + new Vector2(-r, 0), c + new Vector2(-r * 0.45f, 0), t, Color.White);
+        p.Line(c + new Vector2(r, 0), c + new Vector2(r * 0.45f, 0), t, Color.White);
     });
 
-
-    /// <summary>The wheel's pointer: a downward triangle.</summary>
-    public static readonly Sprite WheelPointer = new("WheelPointer", (p, w, h) =>
+    /// <summary>The marker of a mission point on screen: a diamond frame round a dot.</summary>
+    public static readonly Sprite NavMarker = new("NavMarker", (p, w, h) =>
     {
-        p.Triangle(new(0, 0), new(w, 0), new(w / 2, h), GoldDark);
-        p.Triangle(new(w * 0.14f, h * 0.06f), new(w * 0.86f, h * 0.06f), new(w / 2, h * 0.85f), Gold);
+        var c = new Vector2(w / 2, h / 2);
+        float r = Math.Min(w, h) / 2;
+        Vector2 top = c + new Vector2(0, -r), right = c + new Vector2(r, 0), bottom = c + new Vector2(0, r), left = c + new Vector2(-r, 0);
+        float t = Math.Max(2f, r * 0.16f);
+        p.Line(top, right, t, Color.White);
+        p.Line(right, bottom, t, Color.White);
+        p.Line(bottom, left, t, Color.White);
+        p.Line(left, top, t, Color.White);
+        p.Circle(c, r * 0.22f, Color.White);
     });
 
-    /// <summary>A gift box for the wheel's plane prizes.</summary>
-    public static readonly Sprite Gift = new("Gift", (p, w, h) =>
+    /// <summary>The edge arrow toward a mission point off screen; it points up, the marker turns it.</summary>
+    public static readonly Sprite NavArrow = new("NavArrow", (p, w, h) =>
     {
-        float s = Math.Min(w, h);
-        float ox = (w - s) / 2, oy = (h - s) / 2;
-        p.Rect(ox + s * 0.1f, oy + s * 0.42f, s * 0.8f, s * 0.54f, Color.FromHex("#E84A5F"));
-        p.Rect(ox + s * 0.04f, oy + s * 0.3f, s * 0.92f, s * 0.16f, Color.FromHex("#FF6B7F"));
-        p.Rect(ox + s * 0.44f, oy + s * 0.3f, s * 0.12f, s * 0.66f, Gold);
-        p.Ring(new(ox + s * 0.38f, oy + s * 0.22f), s * 0.05f, s * 0.12f, 0, 360, Gold);
-        p.Ring(new(ox + s * 0.62f, oy + s * 0.22f), s * 0.05f, s * 0.12f, 0, 360, Gold);
+        p.Triangle(new(w / 2, 0), new(w, h), new(w / 2, h * 0.72f), Color.White);
+        p.Triangle(new(w / 2, 0), new(w / 2, h * 0.72f), new(0, h), Color.White);
     });
 
     /// <summary>Every sprite of the library, by name.</summary>
     public static IReadOnlyList<Sprite> All { get; } =
     [
-        RoundedPanel, ButtonFace, Pill, Square, Circle, Ring, JoystickBase, Knob, Coin, Padlock, Star, StarEmpty,
-        Timer, ArrowLeft, ArrowRight, Gear, Boost, Pause, Wheel, WheelPointer, Gift,
+        RoundedPanel, ButtonFace, Pill, Square, Circle, Ring, JoystickBase, Knob, Star, StarEmpty,
+        Timer, ArrowLeft, ArrowRight, Gear, Boost, Pause, ThinRing, CrossHair, NavMarker, NavArrow,
     ];
 
     static void Arrow(ShapePainter p, float w, float h, int dir)
@@ -246,17 +170,5 @@ public static class Sprites
         var tip = c + new Vector2(dir * s * 0.32f, 0);
         var back = c - new Vector2(dir * s * 0.22f, 0);
         p.Triangle(tip, back + new Vector2(0, -s * 0.4f), back + new Vector2(0, s * 0.4f), Color.White);
-    }
-
-    static void StarShape(ShapePainter p, Vector2 c, float outer, float inner, Color col)
-    {
-        Span<Vector2> pts = stackalloc Vector2[10];
-        for (int i = 0; i < 10; i++)
-        {
-            float a = i * MathF.PI / 5;
-            float r = i % 2 == 0 ? outer : inner;
-            pts[i] = c + new Vector2(MathF.Sin(a), -MathF.Cos(a)) * r;
-        }
-        for (int i = 0; i < 10; i++) p.Triangle(c, pts[i], pts[(i + 1) % 10], col);
     }
 }

@@ -7,7 +7,8 @@ namespace Skyward.Engine.Ui;
 /// <summary>Builders for interface objects, so screens read as a list of what is on them.</summary>
 public static class UiKit
 {
-    internal static (int X, int Y) Screen(Component c)
+    /// <summary>The window size the interface lays out for (the reference size before a window reports one).</summary>
+    internal static (int X, int Y) ScreenSize()
     {
         var s = SkyEngine.CurrentOrNull?.GetService<UiSystem>();
         return s is null ? (1280, 720) : (s.ScreenWidth, s.ScreenHeight);
@@ -152,6 +153,34 @@ public static class UiKit
             j.HorizontalAxis = axis;
             j.VerticalAxis = null;
         });
+    }
+
+    /// <summary>
+    /// Mouse steering over the whole of <paramref name="parent"/>: a ring of full deflection round
+    /// the centre, a mark at the centre and the cross-hair where the yoke is.
+    /// </summary>
+    public static MouseSteering MouseSteering(Component parent, string name = "Mouse steering")
+    {
+        var o = new SceneObject(name, parent.Object);
+        o.AddComponent<RectTransform>().Stretch();
+        var steering = o.AddComponent<MouseSteering>();
+        var tint = new Color(1, 1, 1, 0.55f);
+        var ring = Image(o.GetComponent<RectTransform>()!, "Ring", Sprites.ThinRing, tint, Anchor.Center, Vector2.Zero, new Vector2(steering.Radius * 2f));
+        var centre = Image(ring, "Dead zone", Sprites.ThinRing, new Color(1, 1, 1, 0.35f), Anchor.Center, Vector2.Zero, new Vector2(steering.DeadZone * 2f));
+        var cross = Image(ring, "Cross-hair", Sprites.CrossHair, new Color(1f, 0.92f, 0.4f, 0.95f), Anchor.Center, Vector2.Zero, new Vector2(56f));
+        ring.PointerTarget = centre.PointerTarget = cross.PointerTarget = false;
+        steering.Ring = ring.RectTransform;
+        steering.CrossHair = cross.RectTransform;
+        return steering;
+    }
+
+    /// <summary>The navigation overlay over the whole of <paramref name="parent"/>, with the canvas group that shows and hides it.</summary>
+    public static Navigation.NavigationSystem Navigation(Component parent, string name = "Navigation")
+    {
+        var o = new SceneObject(name, parent.Object);
+        o.AddComponent<RectTransform>().Stretch();
+        o.AddComponent<CanvasGroup>(g => g.BlocksPointer = false);
+        return o.AddComponent<Navigation.NavigationSystem>();
     }
 
     /// <summary>A round touch button with an icon that holds a named input while pressed.</summary>

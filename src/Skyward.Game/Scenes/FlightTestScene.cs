@@ -5,40 +5,11 @@ using Skyward.Engine.Objects;
 using Skyward.Engine.Physics;
 using Skyward.Engine.Rendering;
 using Skyward.Engine.Scenes;
-using Skyward.Engine.Timing;
 using Skyward.Engine.Ui;
 using Skyward.Game.Flight;
 using Skyward.Game.Flight.Design;
 
 namespace Skyward.Game.Scenes;
-
-/// <summary>
-/// A plain camera that hangs behind and above its target and looks at it. It sits at its spot
-/// exactly each frame (a lagging position lets a fast plane run away from it); only the heading
-/// it follows is smoothed, so a turn swings the view round gently.
-/// </summary>
-public sealed class PlainFollowCamera : Component
-{
-    public SceneObject? Target;
-    public float Distance = 16f, Height = 4.5f, TurnRate = 3f;
-    Vector3 heading = Vector3.UnitZ;
-
-    protected override void OnAfterUpdates()
-    {
-        if (Target is null) return;
-        var t = Target.Transform;
-        var flat = new Vector3(t.Forward.X, 0, t.Forward.Z);
-        if (flat.LengthSquared() > 1e-6f)
-        {
-            flat = Vector3.Normalize(flat);
-            float k = Time.FrameCount <= 1 ? 1f : Math.Clamp(TurnRate * Time.UnscaledDeltaTime, 0f, 1f);
-            var h = Vector3.Lerp(heading, flat, k);
-            heading = h.LengthSquared() > 1e-6f ? Vector3.Normalize(h) : flat;
-        }
-        Transform.Position = t.Position - heading * Distance + Vector3.UnitY * Height;
-        Transform.LookAt(t.Position + Vector3.UnitY * 1.2f);
-    }
-}
 
 /// <summary>
 /// The flight test: a long runway on flat ground and one plane. "flight-test" puts the plane at
@@ -115,46 +86,10 @@ public static class FlightTestScene
 
         var catalog = PlaneCatalog.LoadDefault();
         var design = catalog.Players[Math.Clamp(planeNumber, 0, catalog.Players.Count - 1)];
-        var start = inAir ? new Vector3(0, 120f, -RunwayLength / 2 + 400) : new Vector3(0, StandingHeight(design), -RunwayLength / 2 + 30);
-        var (plane, camObj) = SpawnPilotedPlane(design, start, inAir ? Mathx.Euler(-4f, 0, -12f) : Quaternion.Identity, leverAt, inAir);
+        var start = inAir ? new Vector3(0, 120f, -RunwayLength / 2 + 400) : new Vector3(0, PlaneSpawner.StartHeight(design), -RunwayLength / 2 + 30);
+        var (plane, camObj) = PlaneSpawner.SpawnPiloted(design, start, inAir ? Mathx.Euler(-4f, 0, -12f) : Quaternion.Identity, leverAt, inAir);
         camObj.GetComponent<Camera>()!.BackgroundColor = sky;
         return plane;
-    }
-
-    /// <summary>Height of the plane's origin when it stands on its wheels on flat ground at 0.</summary>
-    public static float StandingHeight(PlaneDesign design) => design.Gear.Wheels.Max(w => -w.Axle.Y + w.Radius) + 0.05f;
-
-    /// <summary>
-    /// The player's plane with its cockpit controls and a follow camera: the throttle lever at
-    /// <paramref name="leverAt"/>; <paramref name="inAir"/> starts it flying at full throttle with the gear up.
-    /// </summary>
-    public static (SceneObject Plane, SceneObject Camera) SpawnPilotedPlane(PlaneDesign design, Vector3 start, Quaternion rotation,
-        float leverAt = 0f, bool inAir = false, float farPlane = 6000f)
-    {
-        var plane = SceneObject.Instantiate(FlightPlanes.BuildTemplate(design), start, rotation);
-        var controller = plane.GetComponent<AeroplaneController>()!;
-        var pilot = plane.GetComponent<AeroplaneUserControl4Axis>()!;
-        var cockpit = CockpitControls.Build(UiKit.Canvas("Cockpit"));
-        cockpit.Attach(pilot);
-        cockpit.Throttle.Value = leverAt;
-        if (inAir)
-        {
-            controller.Throttle = 1f;
-            plane.GetComponent<Rigidbody>()!.Velocity = plane.Transform.Forward * 110f;
-            controller.PlayRaisedWheelAnim();
-            pilot.isStartInAir = true;
-            pilot.EnableStep();
-        }
-
-        var camObj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camObj.AddComponent<Camera>(c => { c.FieldOfView = 55f; c.NearPlane = 0.3f; c.FarPlane = farPlane; });
-        camObj.AddComponent<PlainFollowCamera>(f =>
-        {
-            f.Target = plane;
-            f.Distance = MathF.Max(10f, design.Garage.CameraDistance * 0.75f);
-            f.Height = f.Distance * 0.28f;
-        });
-        return (plane, camObj);
     }
 
     static void Slab(string name, Vector3 centre, Vector3 size, Color color, bool collide)

@@ -4,11 +4,12 @@ using System.Reflection;
 using System.Text.Json;
 using Skyward.Engine;
 using Skyward.Engine.Storage;
+using Skyward.Game.Shared;
 
 namespace Skyward.Game.World;
 
 /// <summary>A preset file that cannot be read; the message names the file and the entry.</summary>
-public sealed class PresetDataException(string message) : Exception(message);
+public sealed class PresetDataException(string message) : ContentDataException(message);
 
 /// <summary>
 /// Reads the weather presets: a JSON array of objects whose keys are <see cref="Preset"/>'s field
@@ -26,7 +27,12 @@ public static class PresetLibrary
         path ??= DefaultPath;
         string text;
         try { text = System.IO.File.ReadAllText(path); }
-        catch (IOException e) { throw new PresetDataException($"{path}: {e.Message}"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder in the file's place reads as "access denied": say what it is.
+            var why = Directory.Exists(path) ? "is a folder, not a file" : $"cannot be read ({e.Message})";
+            throw new PresetDataException($"{path}: {why}");
+        }
         return Parse(text, Path.GetFileName(path));
     }
 
@@ -43,6 +49,8 @@ public static class PresetLibrary
             int index = 0;
             foreach (var entry in doc.RootElement.EnumerateArray())
             {
+                if (entry.ValueKind != JsonValueKind.Object)
+                    throw new PresetDataException($"{source}: preset {index} is {entry.ValueKind.ToString().ToLowerInvariant()}, not an object of fields");
                 var p = new Preset();
                 foreach (var prop in entry.EnumerateObject())
                 {
@@ -54,6 +62,7 @@ public static class PresetLibrary
                         throw new PresetDataException($"{source}: preset {index}, field \"{prop.Name}\": {e.Message}");
                     }
                 }
+                if (Problem(p) is { } problem) throw new PresetDataException($"{source}: preset {index}, field {problem}");
                 if (!ids.Add(p.UniqueId)) throw new PresetDataException($"{source}: id {p.UniqueId} is used twice");
                 list.Add(p);
                 index++;
@@ -61,6 +70,49 @@ public static class PresetLibrary
             return list;
         }
     }
+
+    /// <summary>
+    /// What the sky, the lights and the weather can take. The dome's segment count drives the mesh
+    /// size, so an absurd one would exhaust memory rather than draw an odd sky.
+    /// </summary>
+    static readonly Dictionary<string, ContentRange> Ranges = new (ContentRange Range, string[] Fields)[]
+    {
+        (ContentRange.AtLeastZero(10000), [nameof(Preset.UniqueId)]),
+        (ContentRange.AboveZero(100000), [nameof(Preset.DomeBottomRadius), nameof(Preset.DomeTopRadius), nameof(Preset.DomeHeight)]),
+        (ContentRange.AtLeastZero(100000), [nameof(Preset.DomeFogHeight), nameof(Preset.DomeFogWidth)]),
+        (new(1, 64), [nameof(Preset.DomeSegmentsPerSide)]),
+        (ContentRange.AtLeastZero(100), [nameof(Preset.FogExp)]),
+        (ContentRange.AtLeastZero(1), [nameof(Preset.FogAlphaTopClose), nameof(Preset.FogAlphaTopFar), nameof(Preset.FogAlphaBottomClose),
+            nameof(Preset.FogAlphaBottomFar), nameof(Preset.MainLightShadow)]),
+        (ContentRange.AtLeastZero(10), [nameof(Preset.MainLightIntensity), nameof(Preset.AuxLightIntensity), nameof(Preset.WaterShininess)]),
+        (new(-1, 100), [nameof(Preset.Clouds)]),
+        // -1 is "none" for the weather systems and the city lights.
+        (new(-1, 10), [nameof(Preset.Rain), nameof(Preset.Snow), nameof(Preset.Lightning), nameof(Preset.CityLights)]),
+        (ContentRange.AtLeastZero(1e6), [nameof(Preset.FogStart), nameof(Preset.FogEnd)]),
+    }.SelectMany(g => g.Fields.Select(f => (f, g.Range))).ToDictionary(x => x.f, x => x.Range, StringComparer.Ordinal);
+
+    /// <summary>The first field of <paramref name="p"/> out of its range, as "\"Name\" is ...", or null.</summary>
+    static string? Problem(Preset p)
+    {
+        foreach (var f in Fields.Values)
+        {
+            var v = f.GetValue(p);
+            string? problem = v switch
+            {
+                int i when Ranges.TryGetValue(f.Name, out var r) => r.Problem("value", i),
+                float x when Ranges.TryGetValue(f.Name, out var r) => r.Problem("value", x),
+                float x when !float.IsFinite(x) => "value is not a finite number",
+                Color c when !(Channel(c.R) && Channel(c.G) && Channel(c.B) && Channel(c.A)) => "colour channels must be numbers from 0 to 1",
+                Vector3 d when !float.IsFinite(d.X) || !float.IsFinite(d.Y) || !float.IsFinite(d.Z) => "vector is not three finite numbers",
+                Vector3 d when f.Name.EndsWith("Dir", StringComparison.Ordinal) && d.LengthSquared() < 1e-12f => "a light direction cannot be [0, 0, 0]",
+                _ => null,
+            };
+            if (problem is not null) return $"\"{f.Name}\": {problem}";
+        }
+        return null;
+    }
+
+    static bool Channel(float c) => c is >= 0f and <= 1f;
 
     static object Read(JsonElement e, Type t)
     {

@@ -4,6 +4,7 @@ using Skyward.Engine.Audio;
 using Skyward.Engine.Maths;
 using Skyward.Engine.Objects;
 using Skyward.Engine.Rendering;
+using Skyward.Game.Shared.Sounds;
 
 namespace Skyward.Game.World;
 
@@ -78,7 +79,7 @@ public static class WeatherRig
         var thunder = new List<ThunderSound>();
         for (int dist = 0; dist < 3; dist++)
         {
-            var mono = SoundSynth.Thunder(dist);
+            var mono = GameClips.Thunder(dist);
             foreach (int side in new[] { -1, 0, 1 })
                 thunder.Add(new ThunderSound { Clip = Sided(mono, side), Volume = 1f - 0.15f * dist, Dist = dist, Side = side });
         }
@@ -94,7 +95,7 @@ public static class WeatherRig
             w.Rain = rain;
             w.Snow = snow;
             w.Lightning = lightning;
-            w.RainSoundClip = SoundSynth.RainLoop();
+            w.RainSoundClip = GameClips.RainLoop();
             w.ThunderSounds = thunder.ToArray();
             w.TimeWeatherPresets = presets;
         });

@@ -3,6 +3,7 @@ using Skyward.Engine.Audio;
 using Skyward.Engine.Hosting;
 using Skyward.Engine.Objects;
 using Skyward.Engine.Rendering;
+using Skyward.Game.Shared.Sounds;
 
 namespace Skyward.Tests.Audio;
 
@@ -174,15 +175,15 @@ public class SoundSynthTests
     [Fact]
     public void Every_clip_is_audible_and_stays_within_full_scale()
     {
-        foreach (var name in SoundSynth.Names)
+        foreach (var name in GameClips.Names)
         {
-            var clip = SoundSynth.Make(name);
+            var clip = GameClips.Make(name);
             Assert.True(clip.Length > 0.03f, name);
             Assert.InRange(clip.Peak(), 0.3f, 1f);
             double rms = Math.Sqrt(clip.Samples.Average(s => (double)s * s));
             Assert.True(rms > 0.01, $"{name} is nearly silent");
         }
-        Assert.Throws<ArgumentException>(() => SoundSynth.Make("nope"));
+        Assert.Throws<ArgumentException>(() => GameClips.Make("nope"));
     }
 
     [Theory]
@@ -192,7 +193,7 @@ public class SoundSynthTests
     [InlineData("rain")]
     public void Loops_join_without_a_click(string name)
     {
-        var s = SoundSynth.Make(name).Samples;
+        var s = GameClips.Make(name).Samples;
         // The step across the loop point is no larger than the typical step inside the clip.
         float join = MathF.Abs(s[0] - s[^1]);
         var steps = new float[s.Length - 1];
@@ -204,7 +205,7 @@ public class SoundSynthTests
     [Fact]
     public void Thunder_gets_longer_and_darker_with_distance()
     {
-        var near = SoundSynth.Thunder(0); var far = SoundSynth.Thunder(2);
+        var near = GameClips.Thunder(0); var far = GameClips.Thunder(2);
         Assert.True(far.Length > near.Length);
         static double Roughness(float[] s) => s.Zip(s.Skip(1), (a, b) => (double)Math.Abs(b - a)).Average();
         Assert.True(Roughness(far.Samples) < Roughness(near.Samples));

@@ -89,6 +89,8 @@ public class WindowTests
     [InlineData("--scene", "no-such-scene")]
     [InlineData("--bogus", "")]
     [InlineData("--plane", "-1")]
+    [InlineData("--controls", "2")]
+    [InlineData("--view", "sideways")]
     public void Bad_command_lines_are_refused_with_a_message(string option, string value)
     {
         var args = value == "" ? new[] { option } : new[] { option, value };

@@ -116,4 +116,116 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.True(System.IO.File.Exists(File));
         Assert.Equal(3, PreferenceStore.Open(File).GetInt("CurrentPlane"));
     }
+
+    /// <summary>Runs <paramref name="act"/> and returns the log lines it wrote about this test's folder.</summary>
+    List<string> Said(Action act)
+    {
+        var lines = new List<string>();
+        // Other tests log at the same time: keep only lines about this folder.
+        void Listen(LogLevel level, string line) { if (line.Contains(folder)) lines.Add(line); }
+        Log.Written += Listen;
+        Log.Quiet = true;
+        try { act(); }
+        finally
+        {
+            Log.Written -= Listen;
+            Log.Quiet = false;
+        }
+        return lines;
+    }
+
+    const string GoodStore = "skyward-preferences 1\ni\tTotalCoins\t15000\nend\t1\n";
+
+    [Fact]
+    public void A_good_file_that_cannot_be_read_is_kept_aside_and_the_first_save_never_replaces_it()
+    {
+        Directory.CreateDirectory(folder);
+        System.IO.File.WriteAllText(File, GoodStore);
+        var said = Said(() =>
+        {
+            using var store = PreferenceStore.Open(File, p => throw new UnauthorizedAccessException($"Access to the path '{p}' is denied."));
+            Assert.Equal(0, store.GetInt("TotalCoins"));
+            store.SetInt("IsSound", 1);
+        });
+        Assert.Contains(said, l => l.Contains("cannot be read") && l.Contains("kept it as"));
+        var aside = Assert.Single(Directory.GetFiles(folder, DataFolders.PreferencesFileName + ".unreadable-*"));
+        Assert.Equal(GoodStore, System.IO.File.ReadAllText(aside));
+        using var after = PreferenceStore.Open(File);
+        Assert.Equal(1, after.GetInt("IsSound"));
+    }
+
+    [Fact]
+    public void A_file_far_too_big_for_a_store_is_kept_aside_as_damaged_without_being_read()
+    {
+        Directory.CreateDirectory(folder);
+        using (var fs = System.IO.File.Create(File)) fs.SetLength(PreferenceStore.MaxFileBytes + 1); // sparse: costs no disk
+        var said = Said(() =>
+        {
+            using var store = PreferenceStore.Open(File);
+            Assert.Equal(0, store.Count);
+        });
+        Assert.Contains(said, l => l.Contains("damaged") && l.Contains("MB"));
+        var aside = Assert.Single(Directory.GetFiles(folder, DataFolders.PreferencesFileName + ".damaged-*"));
+        Assert.Equal(PreferenceStore.MaxFileBytes + 1, new FileInfo(aside).Length);
+    }
+
+    [Fact]
+    public void A_save_that_keeps_failing_is_said_once_retried_ever_more_slowly_and_said_again_when_it_works()
+    {
+        // A folder with something in it where the file should be: nothing the store may clear.
+        Directory.CreateDirectory(File);
+        System.IO.File.WriteAllText(Path.Combine(File, "keep.txt"), "not ours");
+        var store = PreferenceStore.Open(File);
+        var said = Said(() =>
+        {
+            store.SetInt("TotalCoins", 250);
+            for (double t = 0; t < 120; t += 0.05) store.Tick(t);
+        });
+        Assert.Single(said, l => l.Contains("could not save") && l.Contains("folder"));
+        // 1, 2, 4 ... 60 s apart rather than every half second.
+        Assert.InRange(store.SaveFailures, 3, 12);
+        Assert.True(store.IsDirty);
+        Assert.Empty(Directory.GetFiles(folder, "*.tmp")); // no half-written files pile up
+
+        Directory.Delete(File, recursive: true);
+        var again = Said(() => store.Tick(300));
+        Assert.Contains(again, l => l.Contains("saved") && l.Contains("again"));
+        store.Dispose();
+        Assert.Equal(250, PreferenceStore.Open(File).GetInt("TotalCoins"));
+    }
+
+    [Fact]
+    public void Leftover_temporary_files_and_empty_folders_of_their_names_are_cleared_and_do_not_block_saving()
+    {
+        Directory.CreateDirectory(File + ".tmp");
+        Directory.CreateDirectory(File + ".4242-0123abcd.tmp");
+        System.IO.File.WriteAllText(File + ".4243-feedbeef.tmp", "half a sto");
+        using (var store = PreferenceStore.Open(File))
+        {
+            store.SetInt("TotalCoins", 7);
+            store.Save();
+        }
+        Assert.Empty(Directory.GetFileSystemEntries(folder, "*.tmp"));
+        Assert.Equal(7, PreferenceStore.Open(File).GetInt("TotalCoins"));
+    }
+
+    [Fact]
+    public void A_second_store_on_a_locked_folder_reads_the_progress_but_never_writes_it()
+    {
+        Directory.CreateDirectory(folder);
+        System.IO.File.WriteAllText(File, GoodStore);
+        using var first = PreferenceStore.Open(File);
+        PreferenceStore? second = null;
+        var said = Said(() => second = PreferenceStore.Open(File));
+        Assert.Contains(said, l => l.Contains("another copy") && l.Contains("will not save"));
+        Assert.NotNull(second!.NotSavingBecause);
+        Assert.Equal(15000, second.GetInt("TotalCoins"));
+        second.SetInt("TotalCoins", 1);
+        second.Dispose();
+        Assert.Equal(GoodStore, System.IO.File.ReadAllText(File));
+
+        first.SetInt("TotalCoins", 16000);
+        first.Save();
+        Assert.Equal(16000, PreferenceStore.Open(File).GetInt("TotalCoins"));
+    }
 }

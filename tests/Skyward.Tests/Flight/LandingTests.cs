@@ -8,8 +8,8 @@ using Skyward.Engine.Timing;
 using Skyward.Engine.Ui;
 using Skyward.Game.Flight;
 using Skyward.Game.Flight.Design;
-using Skyward.Game.Scenes;
 using Xunit.Abstractions;
+using Skyward.Game.Shared;
 
 namespace Skyward.Tests.Flight;
 
@@ -104,14 +104,15 @@ public class LandingTests(ITestOutputHelper output)
         public Approach(int planeNumber, float glideDegrees = 0f, float speedFactor = 1.15f)
         {
             Host.Engine.AddSystem(Input);
+            GameBindings.Install(Host.Engine);
             RunwayFixture.BuildGround();
             Design = PlaneCatalog.LoadDefault().Players[planeNumber];
-            Standing = RunwayFixture.Standing(Design);
+            Standing = PlaneSpawner.StandingHeight(Design);
             float aimZ = RunwayFixture.Threshold + 250f;
             float speed = ApproachSpeed(Design) / 1.15f * speedFactor;
             float height = glideDegrees > 0 ? MathF.Tan(glideDegrees * Mathx.Deg2Rad) * (aimZ - RunwayFixture.Threshold + ApproachDistance) : ApproachHeight;
             var start = new Vector3(0, Standing + height, RunwayFixture.Threshold - ApproachDistance);
-            Plane = RunwayFixture.Spawn(Design, start, Quaternion.Identity);
+            Plane = PlaneSpawner.Spawn(Design, start, Quaternion.Identity);
             Body = Plane.GetComponent<Rigidbody>()!;
             Controller = Plane.GetComponent<AeroplaneController>()!;
             Pilot = Plane.GetComponent<AeroplaneUserControl4Axis>()!;

@@ -6,8 +6,8 @@ using Skyward.Engine.Objects;
 using Skyward.Engine.Physics;
 using Skyward.Engine.Ui;
 using Skyward.Game.Flight;
-using Skyward.Game.Scenes;
 using EngineInput = Skyward.Engine.Input.Input;
+using Skyward.Game.Shared;
 
 namespace Skyward.Tests.Flight;
 
@@ -30,6 +30,7 @@ public sealed class PilotRig : IDisposable
     public PilotRig(bool attach = true)
     {
         Host.Engine.AddSystem(Input);
+        GameBindings.Install(Host.Engine);
         Cockpit = CockpitControls.Build(UiKit.Canvas("Cockpit"));
         Plane = new SceneObject("plane") { Tag = "Player" };
         Plane.Transform.Position = new Vector3(0, 500, 0);

@@ -44,6 +44,11 @@ public class PlaneCatalogTests
     [InlineData("\"Body\"", "\"Livery\": { \"Primary\": \"red\" }, \"Body\"", "colour")]
     [InlineData("\"Fixed\"", "\"Floating\"", "bad.json")]
     [InlineData("{ \"Id\"", "{ , \"Id\"", "bad.json")]
+    [InlineData("\"Body\": { \"Mass\": 1 }", "\"Body\": null", "the Body section is empty")]
+    [InlineData("\"Wheels\": [", "\"Wheels\": [ null, ", "Gear.Wheels[0] is empty")]
+    [InlineData("\"Mass\": 1", "\"Mass\": 1, \"Drag\": 1e30", "Body.Drag is 1E+30")]
+    [InlineData("\"Body\"", "\"Shape\": { \"Blades\": 100000000 }, \"Body\"", "Shape.Blades")]
+    [InlineData("\"Body\"", "\"Tuning\": { \"Lift\": -1 }, \"Body\"", "Tuning.Lift")]
     public void A_broken_plane_file_names_the_file_and_the_fault(string find, string replace, string expected)
     {
         var json = Good.Replace(find, replace);

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Skyward.Engine.Objects;
 using Skyward.Engine.Physics;
-using Skyward.Game.Flight.Design;
-using Skyward.Game.Scenes;
 
 namespace Skyward.Tests.Flight;
 
@@ -23,11 +21,5 @@ public static class RunwayFixture
         ground.AddComponent<BoxCollider>(b => b.Size = new Vector3(40000, 2, 40000));
     }
 
-    /// <summary>Height of the plane's origin above the ground with its wheels just touching.</summary>
-    public static float Standing(PlaneDesign design) => design.Gear.Wheels.Max(w => -w.Axle.Y + w.Radius);
-
     public static bool OnRunway(Vector3 point) => MathF.Abs(point.X) <= Width / 2 && point.Z >= Threshold && point.Z <= -Threshold;
-
-    public static SceneObject Spawn(PlaneDesign design, Vector3 position, Quaternion rotation) =>
-        SceneObject.Instantiate(FlightPlanes.BuildTemplate(design), position, rotation);
 }

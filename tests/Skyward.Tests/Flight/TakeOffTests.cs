@@ -5,7 +5,6 @@ using Skyward.Engine.Objects;
 using Skyward.Engine.Physics;
 using Skyward.Game.Flight;
 using Skyward.Game.Flight.Design;
-using Skyward.Game.Scenes;
 
 namespace Skyward.Tests.Flight;
 
@@ -49,7 +48,7 @@ public class TakeOffTests
         using var host = new HeadlessHost();
         RunwayFixture.BuildGround();
         var design = PlaneCatalog.LoadDefault().Players[planeNumber];
-        var plane = RunwayFixture.Spawn(design, new Vector3(0, RunwayFixture.Standing(design) + 0.05f, RunwayFixture.Threshold), Quaternion.Identity);
+        var plane = PlaneSpawner.Spawn(design, new Vector3(0, PlaneSpawner.StartHeight(design), RunwayFixture.Threshold), Quaternion.Identity);
         plane.AddComponent<StickPilot>().Throttle = 0f;
         var wheel = plane.GetComponentInChildren<WheelCollider>()!;
         host.StepSeconds(1f);
@@ -70,8 +69,8 @@ public class TakeOffTests
 
         var design = PlaneCatalog.LoadDefault().Players[planeNumber];
         float start = RunwayFixture.Threshold;
-        var standing = RunwayFixture.Standing(design);
-        var plane = RunwayFixture.Spawn(design, new Vector3(0, standing + 0.05f, start), Quaternion.Identity);
+        var standing = PlaneSpawner.StandingHeight(design);
+        var plane = PlaneSpawner.Spawn(design, new Vector3(0, standing + 0.05f, start), Quaternion.Identity);
         var stick = plane.AddComponent<StickPilot>();
         var c = plane.GetComponent<AeroplaneController>()!;
         var wheels = plane.GetComponentsInChildren<WheelCollider>();
@@ -128,8 +127,8 @@ public class TakeOffTests
         using var host = new HeadlessHost();
         RunwayFixture.BuildGround();
         var design = PlaneCatalog.LoadDefault().Opponents[opponentNumber];
-        float standing = RunwayFixture.Standing(design);
-        var plane = RunwayFixture.Spawn(design, new Vector3(0, standing + 0.05f, RunwayFixture.Threshold), Quaternion.Identity);
+        float standing = PlaneSpawner.StandingHeight(design);
+        var plane = PlaneSpawner.Spawn(design, new Vector3(0, standing + 0.05f, RunwayFixture.Threshold), Quaternion.Identity);
         Assert.Null(plane.GetComponent<AeroplaneUserControl4Axis>());
         // No player pilot: full throttle and hands off, the flight model's auto-levelling holds the attitude.
         plane.AddComponent<FixedPilot>(p => p.Throttle = 1f);
@@ -153,7 +152,7 @@ public class ParkedTests
         using var host = new HeadlessHost();
         RunwayFixture.BuildGround();
         var design = PlaneCatalog.LoadDefault()[id];
-        var plane = RunwayFixture.Spawn(design, new Vector3(0, RunwayFixture.Standing(design) + 0.05f, RunwayFixture.Threshold), Mathx.Euler(0, 90f, 0));
+        var plane = PlaneSpawner.Spawn(design, new Vector3(0, PlaneSpawner.StartHeight(design), RunwayFixture.Threshold), Mathx.Euler(0, 90f, 0));
         plane.AddComponent<FixedPilot>(); // hands off, throttle held closed
         host.StepSeconds(1f);
 

@@ -34,6 +34,24 @@ public class MeshTests
         }
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(5f, 1f, -2f)]
+    public void A_box_faces_outward_with_its_normals_wherever_it_is_built(float x, float y, float z)
+    {
+        var centre = new Vector3(x, y, z);
+        var m = new MeshBuilder().AddBox(centre, new Vector3(2, 3, 4), Color.White).ToMesh("box");
+        Assert.Equal(24, m.VertexCount);
+        var v = m.Vertices; var n = m.Normals; var t = m.Triangles;
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            var a = v[t[i]]; var b = v[t[i + 1]]; var c = v[t[i + 2]];
+            var fn = Mesh.FaceNormal(a, b, c);
+            Assert.True(Vector3.Dot(fn, (a + b + c) / 3f - centre) > 0, $"triangle {i / 3} faces inwards");
+            Assert.True(Vector3.Dot(fn, n[t[i]]) > 0.99f, $"triangle {i / 3} disagrees with its normal");
+        }
+    }
+
     [Fact]
     public void Validate_names_the_mismatch()
     {

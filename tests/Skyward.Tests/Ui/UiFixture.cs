@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyward.Engine.Hosting;
 using Skyward.Engine.Input;
 using Skyward.Engine.Ui;
+using Skyward.Game.Shared;
 
 namespace Skyward.Tests.Ui;
 
@@ -13,6 +14,7 @@ public sealed class UiFixture : IDisposable
         Host = new HeadlessHost();
         Input = new ScriptedInput(width, height);
         Host.Engine.AddSystem(Input);
+        GameBindings.Install(Host.Engine);
         Canvas = UiKit.Canvas("Canvas");
         Host.Step();
     }

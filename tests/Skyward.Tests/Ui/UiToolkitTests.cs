@@ -2,8 +2,8 @@ using System.Numerics;
 using Skyward.Engine;
 using Skyward.Engine.Animation;
 using Skyward.Engine.Objects;
-using Skyward.Engine.Timing;
 using Skyward.Engine.Ui;
+using Skyward.Game.Shared.Art;
 
 namespace Skyward.Tests.Ui;
 
@@ -381,13 +381,15 @@ public class SpriteLibraryTests
         public override void Line(Vector2 a, Vector2 b, float t, Color c) { Calls++; Add(a); Add(b); }
     }
 
-    public static TheoryData<string> Names() => new(Sprites.All.Select(s => s.Name));
+    static IEnumerable<Sprite> EverySprite => Sprites.All.Concat(GameSprites.All);
+
+    public static TheoryData<string> Names() => new(EverySprite.Select(s => s.Name));
 
     [Theory]
     [MemberData(nameof(Names))]
     public void Every_sprite_paints_inside_its_box(string name)
     {
-        var sprite = Sprites.All.Single(s => s.Name == name);
+        var sprite = EverySprite.Single(s => s.Name == name);
         foreach (var (w, h) in new[] { (64f, 64f), (200f, 80f), (40f, 120f) })
         {
             var p = new BoundsPainter();

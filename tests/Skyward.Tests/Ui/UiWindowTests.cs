@@ -3,6 +3,7 @@ using Skyward.Engine.Desktop.Input;
 using Skyward.Engine.Desktop.Ui;
 using Skyward.Engine.Hosting;
 using Skyward.Engine.Ui;
+using Skyward.Game.Showcase;
 
 namespace Skyward.Tests.Ui;
 
@@ -23,7 +24,8 @@ public class UiWindowTests
         try
         {
             Assert.True(Raylib.IsWindowReady());
-            foreach (var ch in "你的飞机坠毁了主菜单") Assert.True(UiRenderer.HasGlyph(ch), $"the font lacks {ch}");
+            using var ui = new UiRenderer();
+            foreach (var ch in "你的飞机坠毁了主菜单") Assert.True(ui.HasGlyph(ch), $"the font lacks {ch}");
 
             using var host = new HeadlessHost();
             host.Engine.AddSystem(new RaylibInput());
@@ -37,7 +39,7 @@ public class UiWindowTests
                 host.Step();
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Raylib_cs.Color(120, 170, 230, 255));
-                UiRenderer.Draw(host.Engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                ui.Draw(host.Engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 Raylib.EndDrawing();
                 var img = Raylib.LoadImageFromScreen();
                 var box = crash.RectTransform.ScreenBounds();

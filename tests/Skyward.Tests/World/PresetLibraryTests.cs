@@ -35,6 +35,12 @@ public class PresetLibraryTests
     [InlineData("""[{ "MainLightDir": [1, 2] }]""", "MainLightDir")]
     [InlineData("""{ "UniqueId": 1 }""", "array of presets")]
     [InlineData("""[{ "UniqueId": 1, }""", "not valid JSON")]
+    [InlineData("""[null]""", "preset 0 is null")]
+    [InlineData("""[{ "UniqueId": 1, "DomeSegmentsPerSide": 100000000 }]""", "\"DomeSegmentsPerSide\": value is 100000000")]
+    [InlineData("""[{ "UniqueId": 1, "FogEnd": -5 }]""", "\"FogEnd\"")]
+    [InlineData("""[{ "UniqueId": 1, "MainLightDir": [0, 0, 0] }]""", "light direction")]
+    [InlineData("""[{ "UniqueId": 1, "FogColor": [2, 0, 0] }]""", "colour channels")]
+    [InlineData("""[{ "UniqueId": 1, "Rain": null }]""", "\"Rain\"")]
     public void Broken_files_say_what_is_wrong(string json, string message)
     {
         var e = Assert.Throws<PresetDataException>(() => PresetLibrary.Parse(json, "test.json"));

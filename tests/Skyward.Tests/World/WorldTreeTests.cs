@@ -1,7 +1,6 @@
 using System.Numerics;
 using Skyward.Engine.Hosting;
 using Skyward.Engine.Rendering;
-using Skyward.Game.Scenes;
 using Skyward.Game.World;
 using Skyward.Game.World.Geometry;
 using EnginePhysics = Skyward.Engine.Physics.Physics;
@@ -96,7 +95,7 @@ public class WorldTreeTests
     public void Boxes_and_prisms_face_outward()
     {
         var m = WorldShapes.NewMesh();
-        m.AddBox(new Vector3(10, 0, 5), new Vector3(4, 6, 8), 30f, Skyward.Engine.Color.White, UvMode.Facade);
+        m.AddStandingBox(new Vector3(10, 0, 5), new Vector3(4, 6, 8), 30f, Skyward.Engine.Color.White, UvMode.Facade);
         m.AddPrism(new Vector3(-10, 0, 0), 3f, 5f, 6, Skyward.Engine.Color.White);
         var centres = new[] { new Vector3(10, 3, 5), new Vector3(-10, 2.5f, 0) };
         for (int t = 0; t < m.Triangles.Count; t += 3)

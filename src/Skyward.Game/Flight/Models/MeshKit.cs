@@ -10,19 +10,6 @@ public readonly record struct Ring(float Z, float Y, float HalfWidth, float Half
 /// <summary>The few solid shapes the plane generator is made of, all flat shaded.</summary>
 public static class MeshKit
 {
-    /// <summary>A box centred on <paramref name="centre"/>.</summary>
-    public static void Box(MeshBuilder m, Vector3 centre, Vector3 size, Color color)
-    {
-        var h = size / 2;
-        Vector3 P(int sx, int sy, int sz) => centre + new Vector3(sx * h.X, sy * h.Y, sz * h.Z);
-        m.AddQuad(P(-1, -1, -1), P(1, -1, -1), P(1, 1, -1), P(-1, 1, -1), color, centre);
-        m.AddQuad(P(-1, -1, 1), P(1, -1, 1), P(1, 1, 1), P(-1, 1, 1), color, centre);
-        m.AddQuad(P(-1, -1, -1), P(-1, 1, -1), P(-1, 1, 1), P(-1, -1, 1), color, centre);
-        m.AddQuad(P(1, -1, -1), P(1, 1, -1), P(1, 1, 1), P(1, -1, 1), color, centre);
-        m.AddQuad(P(-1, 1, -1), P(1, 1, -1), P(1, 1, 1), P(-1, 1, 1), color, centre);
-        m.AddQuad(P(-1, -1, -1), P(1, -1, -1), P(1, -1, 1), P(-1, -1, 1), color, centre);
-    }
-
     /// <summary>
     /// A body lofted through elliptical rings along z (fuselage, nacelle, canopy). <paramref name="colorOf"/>
     /// picks a colour per band and segment so a livery stripe can run along the body. With
@@ -103,7 +90,7 @@ public static class MeshKit
             var blade = new MeshBuilder();
             float w = radius * 0.16f;
             // A thin blade along +y, pitched 20° so it reads as a propeller and not a paddle.
-            Box(blade, new Vector3(0, radius / 2 + sr * 0.5f, 0), new Vector3(w, radius - sr * 0.5f, 0.05f), bladeColor);
+            blade.AddBox(new Vector3(0, radius / 2 + sr * 0.5f, 0), new Vector3(w, radius - sr * 0.5f, 0.05f), bladeColor);
             var turn = Matrix4x4.CreateRotationY(20f * MathF.PI / 180f) * Matrix4x4.CreateRotationZ(2 * MathF.PI * b / blades);
             m.Append(blade, turn);
         }

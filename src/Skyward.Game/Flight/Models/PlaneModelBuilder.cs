@@ -196,7 +196,7 @@ public static class PlaneModelBuilder
         var dir = b - a;
         float len = dir.Length();
         var rod = new MeshBuilder();
-        MeshKit.Box(rod, new Vector3(0, 0, len / 2), new Vector3(width, width, len), color);
+        rod.AddBox(new Vector3(0, 0, len / 2), new Vector3(width, width, len), color);
         var rot = Mathx.LookRotation(dir, MathF.Abs(Vector3.Normalize(dir).Y) > 0.9f ? Vector3.UnitZ : Vector3.UnitY);
         m.Append(rod, Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(a));
     }

@@ -1,6 +1,7 @@
 using Skyward.Engine.Audio;
 using Skyward.Engine.Hosting;
 using Skyward.Engine.Objects;
+using Skyward.Game.Shared.Sounds;
 
 namespace Skyward.Game.Frontend;
 
@@ -31,11 +32,11 @@ public sealed class ClickSound : Component
         obj.AddComponent<ClickSound>(c =>
         {
             c.SoundAudioSource = source;
-            c.audioClips = [SoundSynth.Make("click")];
-            c.WinSound = [SoundSynth.Make("win")];
-            c.WheelsSound = SoundSynth.Make("gear");
-            c.WarningSound = SoundSynth.Make("warning");
-            c.SuccessSound = SoundSynth.Make("success");
+            c.audioClips = [GameClips.Make("click")];
+            c.WinSound = [GameClips.Make("win")];
+            c.WheelsSound = GameClips.Make("gear");
+            c.WarningSound = GameClips.Make("warning");
+            c.SuccessSound = GameClips.Make("success");
         });
         return obj;
     }

@@ -80,10 +80,10 @@ public static class WorldMeshes
         foreach (var s in w.Surfaces)
         {
             var b = At(ChunkMaterial.Ground, s.Box.BaseCenter, 20);
-            b.Current.AddBox(s.Box.BaseCenter, s.Box.Size, s.Box.Yaw, s.Color);
+            b.Current.AddStandingBox(s.Box.BaseCenter, s.Box.Size, s.Box.Yaw, s.Color);
             // From afar the sides of a kerb or a slab are thinner than a pixel: the top alone stands in.
             if (s.Box.Size.Y <= 2f) AddTop(b.Far, s.Box, s.Color);
-            else b.Far.AddBox(s.Box.BaseCenter, s.Box.Size, s.Box.Yaw, s.Color);
+            else b.Far.AddStandingBox(s.Box.BaseCenter, s.Box.Size, s.Box.Yaw, s.Color);
         }
         foreach (var s in w.Markings)
         {
@@ -111,7 +111,7 @@ public static class WorldMeshes
                 var m = At(ChunkMaterial.Facade, box.BaseCenter, 120);
                 foreach (var target in new[] { m.Current, m.Far })
                 {
-                    target.AddBox(box.BaseCenter, box.Size, box.Yaw, bld.Color, UvMode.Facade, roof);
+                    target.AddStandingBox(box.BaseCenter, box.Size, box.Yaw, bld.Color, UvMode.Facade, roof);
                     target.AddPrism(box.BaseCenter + new Vector3(0, box.Size.Y, 0), 10f, 14f, 8, new Color(0.8f, 0.8f, 0.82f));
                     target.AddPrism(box.BaseCenter + new Vector3(0, box.Size.Y + 14f, 0), 1.5f, 45f, 4, new Color(0.85f, 0.2f, 0.2f), topRadius: 0.3f);
                 }
@@ -120,8 +120,8 @@ public static class WorldMeshes
             var uv = bld.Style is BuildingStyle.Hangar or BuildingStyle.Tower ? UvMode.Solid : UvMode.Facade;
             bool farToo = MathF.Max(box.Size.Y, MathF.Max(box.Size.X, box.Size.Z)) >= FarMinBuildingSize;
             var f = At(ChunkMaterial.Facade, box.BaseCenter, 20);
-            f.Current.AddBox(box.BaseCenter, box.Size, box.Yaw, bld.Color, uv, roof);
-            if (farToo) f.Far.AddBox(box.BaseCenter, box.Size, box.Yaw, bld.Color, uv, roof);
+            f.Current.AddStandingBox(box.BaseCenter, box.Size, box.Yaw, bld.Color, uv, roof);
+            if (farToo) f.Far.AddStandingBox(box.BaseCenter, box.Size, box.Yaw, bld.Color, uv, roof);
             if (uv == UvMode.Facade && box.Size.Y > 6f)
             {
                 var l = At(ChunkMaterial.Lights, box.BaseCenter, 16);
@@ -164,8 +164,8 @@ public static class WorldMeshes
     {
         var grown = box with { Size = box.Size + new Vector3(0.6f, 0f, 0.6f) };
         int before = m.VertexCount;
-        m.AddBox(grown.BaseCenter + new Vector3(0, 2f, 0), grown.Size - new Vector3(0, 2f, 0), grown.Yaw, Color.White, UvMode.Facade);
-        // Drop the roof: the last quad AddBox wrote.
+        m.AddStandingBox(grown.BaseCenter + new Vector3(0, 2f, 0), grown.Size - new Vector3(0, 2f, 0), grown.Yaw, Color.White, UvMode.Facade);
+        // Drop the roof: the last quad AddStandingBox wrote.
         int roofStart = m.VertexCount - 4;
         m.Vertices.RemoveRange(roofStart, 4); m.Normals.RemoveRange(roofStart, 4); m.Colors.RemoveRange(roofStart, 4); m.UV.RemoveRange(roofStart, 4);
         m.Triangles.RemoveRange(m.Triangles.Count - 6, 6);

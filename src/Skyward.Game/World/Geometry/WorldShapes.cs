@@ -32,7 +32,7 @@ public static class WorldShapes
     }
 
     /// <summary>A box standing on <paramref name="baseCenter"/>, turned by <paramref name="yawDegrees"/> about y; no bottom face.</summary>
-    public static void AddBox(this MeshBuilder m, Vector3 baseCenter, Vector3 size, float yawDegrees, Color color, UvMode uv = UvMode.Solid, Color? topColor = null)
+    public static void AddStandingBox(this MeshBuilder m, Vector3 baseCenter, Vector3 size, float yawDegrees, Color color, UvMode uv = UvMode.Solid, Color? topColor = null)
     {
         var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180f);
         var h = new Vector3(size.X * 0.5f, 0f, size.Z * 0.5f);

@@ -2,11 +2,10 @@ using System.Numerics;
 using Skyward.Engine.Objects;
 using Skyward.Engine.Physics;
 using Skyward.Engine.Rendering;
-using Skyward.Game.Flight;
 using Skyward.Game.Flight.Design;
 using Skyward.Game.Flight.Models;
 
-namespace Skyward.Game.Scenes;
+namespace Skyward.Game.Flight;
 
 /// <summary>
 /// Turns plane designs into templates ready for Instantiate: the body, the flight model tuned
@@ -36,6 +35,8 @@ public static class FlightPlanes
             b.Mass = design.Body.Mass;
             b.Drag = design.Body.Drag;
             b.AngularDrag = design.Body.AngularDrag;
+            // The camera rides right behind it: drawn at its last step pose it would judder.
+            b.Interpolate = true;
         });
         var controller = root.AddComponent<AeroplaneController>(c => ApplyTuning(c, design.Tuning));
         if (withPilot ?? design.Role == PlaneRole.Player) root.AddComponent<AeroplaneUserControl4Axis>();

@@ -1,13 +1,11 @@
 using System.Numerics;
 using Skyward.Engine;
-using Skyward.Engine.Audio;
 using Skyward.Engine.Maths;
 using Skyward.Engine.Objects;
 using Skyward.Engine.Rendering;
-using Skyward.Game.World;
 using Skyward.Game.World.Geometry;
 
-namespace Skyward.Game.Scenes;
+namespace Skyward.Game.World;
 
 /// <summary>
 /// The world a flight is flown in, built into the active scene: the ground and city

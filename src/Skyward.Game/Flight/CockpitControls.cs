@@ -1,13 +1,11 @@
-using System.Globalization;
 using System.Numerics;
 using Skyward.Engine;
 using Skyward.Engine.Hosting;
 using Skyward.Engine.Input;
-using Skyward.Engine.Objects;
 using Skyward.Engine.Ui;
-using Skyward.Game.Flight;
+using Skyward.Game.Shared;
 
-namespace Skyward.Game.Scenes;
+namespace Skyward.Game.Flight;
 
 /// <summary>
 /// The on-screen cockpit of a flight: the joystick ("Mouse X", "Mouse Y"), the yaw control
@@ -34,19 +32,19 @@ public sealed class CockpitControls
         InputSystem.Of(SkyEngine.Current).PointerDragDrivesAxes = false;
         var face = new Color(0.1f, 0.16f, 0.28f, 0.55f);
         var stick = UiKit.Joystick(canvas, "Joystick", Anchor.BottomRight, new Vector2(-60, 60), 240);
-        var yaw = UiKit.AxisControl(canvas, "Yaw", InputBindings.Horizontal, Anchor.Bottom, new Vector2(0, 30), new Vector2(300, 64));
+        var yaw = UiKit.AxisControl(canvas, "Yaw", GameBindings.Horizontal, Anchor.Bottom, new Vector2(0, 30), new Vector2(300, 64));
 
         // The lever runs 0 (hold the throttle) to 1 (open it at the full rate).
         var throttle = UiKit.Slider(canvas, "Throttle", Anchor.BottomLeft, new Vector2(60, 84), new Vector2(44, 250), 0f, 1f, 0f,
             new Color(0.98f, 0.72f, 0.2f), SliderDirection.BottomToTop);
-        throttle.DriveAxis = InputBindings.Throttle;
+        throttle.DriveAxis = GameBindings.Throttle;
         UiKit.Text(canvas, "Throttle caption", "THR", 20, Color.White, Anchor.BottomLeft, new Vector2(42, 24), new Vector2(80, 24)).Outline = true;
 
-        var air = UiKit.TouchButton(canvas, "AirBrakes", Sprites.Pause, face, Anchor.BottomLeft, new Vector2(140, 200), 96, buttonName: InputBindings.Fire1);
+        var air = UiKit.TouchButton(canvas, "AirBrakes", Sprites.Pause, face, Anchor.BottomLeft, new Vector2(140, 200), 96, buttonName: GameBindings.Fire1);
         UiKit.Text(canvas, "AirBrakes caption", "AIR BRAKE", 18, Color.White, Anchor.BottomLeft, new Vector2(120, 176), new Vector2(136, 22)).Outline = true;
         var brake = UiKit.TouchButton(canvas, "Brake", Sprites.Circle, new Color(0.75f, 0.16f, 0.14f, 0.7f), Anchor.BottomLeft, new Vector2(140, 70), 96,
-            axisName: InputBindings.Vertical, axisValue: BrakingThrottle);
-        brake.Shortcut = InputBindings.Brake;
+            axisName: GameBindings.Vertical, axisValue: BrakingThrottle);
+        brake.Shortcut = GameBindings.Brake;
         UiKit.Text(canvas, "Brake caption", "BRAKE", 18, Color.White, Anchor.BottomLeft, new Vector2(120, 46), new Vector2(136, 22)).Outline = true;
 
         var readout = UiKit.Text(canvas, "Readout", "", 26, Color.White, Anchor.TopLeft, new Vector2(20, -14), new Vector2(1000, 36), TextAlign.MiddleLeft);
@@ -61,21 +59,5 @@ public sealed class CockpitControls
         pilot.ThrotleSlider = Throttle;
         pilot.BrakeButton = Brake;
         Canvas.Object.AddComponent<FlightReadout>(r => { r.Plane = pilot.GetComponent<AeroplaneController>(); r.Line = Readout; });
-    }
-}
-
-/// <summary>One text line of flight readings: altitude, speed, throttle and engine power.</summary>
-public sealed class FlightReadout : Component
-{
-    public AeroplaneController? Plane;
-    public Text? Line;
-
-    public static string Format(AeroplaneController c) => string.Format(CultureInfo.InvariantCulture,
-        "ALT {0:0} ft   SPD {1:0} kn   THR {2:0}%   PWR {3:0.0}",
-        c.DistanceFromGround, c.Current_Velocity * 10f, c.Throttle * 100f, c.EnginePower);
-
-    protected override void OnAfterUpdates()
-    {
-        if (Plane is not null && Line is not null) Line.Value = Format(Plane);
     }
 }

@@ -1,11 +1,14 @@
 using System.Numerics;
-using Raylib_cs;
-using Skyward.Engine.Input;
+using Skyward.Engine.Audio;
+using Skyward.Engine.Objects;
 using Skyward.Engine.Scenes;
 using Skyward.Engine.Ui;
+using Skyward.Game.Shared;
+using Skyward.Game.Shared.Art;
+using Skyward.Game.Shared.Sounds;
 using EColor = Skyward.Engine.Color;
 
-namespace Skyward.Engine.Desktop.Ui;
+namespace Skyward.Game.Showcase;
 
 /// <summary>The interface part of the showcase scene.</summary>
 public static class ShowcaseUi
@@ -21,7 +24,7 @@ public static class ShowcaseUi
 
         // Coin box, top right.
         var coins = UiKit.Image(canvas, "Coins", Sprites.Pill, PanelBlue, Anchor.TopRight, new Vector2(-24, -20), new Vector2(210, 56));
-        UiKit.Image(coins, "Coin", Sprites.Coin, EColor.White, Anchor.Left, new Vector2(8, 0), new Vector2(44, 44));
+        UiKit.Image(coins, "Coin", GameSprites.Coin, EColor.White, Anchor.Left, new Vector2(8, 0), new Vector2(44, 44));
         var coinText = UiKit.Text(coins, "Total", "15,000", 30, Gold, Anchor.Right, new Vector2(-18, 0), new Vector2(140, 50), TextAlign.MiddleRight);
         coinText.Outline = true;
 
@@ -38,14 +41,17 @@ public static class ShowcaseUi
         UiKit.Text(panel, "ThrottleLabel", "THROTTLE", 20, EColor.FromHex("#BFD8FF"), Anchor.TopLeft, new Vector2(24, -220), new Vector2(200, 30), TextAlign.MiddleLeft);
         var value = UiKit.Text(panel, "ThrottleValue", "25%", 22, Gold, Anchor.TopRight, new Vector2(-24, -220), new Vector2(120, 30), TextAlign.MiddleRight);
         var slider = UiKit.Slider(panel, "Throttle", Anchor.Top, new Vector2(0, -256), new Vector2(500, 22), 0f, 1f, 0.25f, Accent);
-        slider.DriveAxis = InputBindings.Throttle;
+        slider.DriveAxis = GameBindings.Throttle;
         slider.OnValueChanged += v => value.Value = $"{v * 100:0}%";
 
         var click = UiKit.Button(panel, "Click", "PLAY CLICK", EColor.FromHex("#0EAD69"), Anchor.Bottom, new Vector2(-130, 14), new Vector2(230, 54));
         int clicks = 0;
         var clickCount = UiKit.Text(panel, "Clicks", "点击 0", 24, EColor.White, Anchor.Bottom, new Vector2(130, 14), new Vector2(200, 54));
         clickCount.Value = "0";
-        click.OnClick += () => { clicks++; clickCount.Value = $"x {clicks}"; ClickSound.Play(); };
+        // Through an audio source like every game sound, so pause and volume apply to it.
+        var clickSound = new SceneObject("Click sound").AddComponent<AudioSource>();
+        var clickClip = GameClips.Click();
+        click.OnClick += () => { clicks++; clickCount.Value = $"x {clicks}"; clickSound.PlayOneShot(clickClip); };
 
         // A horizontal list of levels with a scroll bar.
         var list = UiKit.ScrollView(canvas, "Levels", Anchor.TopLeft, new Vector2(24, -382), new Vector2(560, 120), new Vector2(12 * 120 + 20, 104), horizontal: true);
@@ -57,7 +63,7 @@ public static class ShowcaseUi
             b.Interactable = !locked;
             var n = UiKit.Text(b, "Number", (i + 1).ToString(), 40, EColor.White, Anchor.Center, new Vector2(0, 12), new Vector2(100, 56));
             n.Outline = true;
-            if (locked) UiKit.Image(b, "Lock", Sprites.Padlock, EColor.White, Anchor.Bottom, new Vector2(0, 6), new Vector2(36, 36)).PointerTarget = false;
+            if (locked) UiKit.Image(b, "Lock", GameSprites.Padlock, EColor.White, Anchor.Bottom, new Vector2(0, 6), new Vector2(36, 36)).PointerTarget = false;
             else
                 for (int s = 0; s < 3; s++)
                     UiKit.Image(b, "Star" + s, s < 3 - i % 3 ? Sprites.Star : Sprites.StarEmpty, Gold, Anchor.Bottom, new Vector2((s - 1) * 26, 8), new Vector2(24, 24)).PointerTarget = false;
@@ -66,57 +72,27 @@ public static class ShowcaseUi
 
         // Flight controls along the bottom: joystick, yaw control, boost gauge, air brake and brake.
         UiKit.Joystick(canvas, "Joystick", Anchor.BottomLeft, new Vector2(50, 24), 170);
-        UiKit.AxisControl(canvas, "Yaw", InputBindings.Horizontal, Anchor.Bottom, new Vector2(0, 36), new Vector2(300, 70));
-        var boost = UiKit.TouchButton(canvas, "Boost", Sprites.Boost, EColor.FromHex("#8338EC"), Anchor.BottomRight, new Vector2(-300, 40), 110, buttonName: InputBindings.Boost);
-        boost.Shortcut = InputBindings.Boost;
+        UiKit.AxisControl(canvas, "Yaw", GameBindings.Horizontal, Anchor.Bottom, new Vector2(0, 36), new Vector2(300, 70));
+        var boost = UiKit.TouchButton(canvas, "Boost", Sprites.Boost, EColor.FromHex("#8338EC"), Anchor.BottomRight, new Vector2(-300, 40), 110, buttonName: GameBindings.Boost);
+        boost.Shortcut = GameBindings.Boost;
         var gauge = UiKit.Image(boost, "Gauge", Sprites.Ring, Gold, Anchor.Center, Vector2.Zero, new Vector2(128));
         gauge.Filled = true;
         gauge.FillMethod = FillMethod.Radial360;
         gauge.FillAmount = 0.7f;
         gauge.PointerTarget = false;
-        UiKit.TouchButton(canvas, "AirBrake", Sprites.Pause, EColor.FromHex("#3A86FF"), Anchor.BottomRight, new Vector2(-170, 40), 110, buttonName: InputBindings.Fire1);
-        UiKit.TouchButton(canvas, "Brake", null, EColor.FromHex("#E84A5F"), Anchor.BottomRight, new Vector2(-40, 40), 110, axisName: InputBindings.Vertical, axisValue: -1f).Shortcut = InputBindings.Brake;
+        UiKit.TouchButton(canvas, "AirBrake", Sprites.Pause, EColor.FromHex("#3A86FF"), Anchor.BottomRight, new Vector2(-170, 40), 110, buttonName: GameBindings.Fire1);
+        UiKit.TouchButton(canvas, "Brake", null, EColor.FromHex("#E84A5F"), Anchor.BottomRight, new Vector2(-40, 40), 110, axisName: GameBindings.Vertical, axisValue: -1f).Shortcut = GameBindings.Brake;
         UiKit.Text(canvas, "BrakeLabel", "BRAKE", 22, EColor.White, Anchor.BottomRight, new Vector2(-40, 40), new Vector2(110, 110)).Outline = true;
 
         // Prize wheel and a timer, top right under the coins.
-        var wheel = UiKit.Image(canvas, "Wheel", Sprites.Wheel, EColor.White, Anchor.TopRight, new Vector2(-40, -100), new Vector2(260, 260));
+        var wheel = UiKit.Image(canvas, "Wheel", GameSprites.Wheel, EColor.White, Anchor.TopRight, new Vector2(-40, -100), new Vector2(260, 260));
         wheel.Transform.LocalEulerAngles = new Vector3(0, 0, 10);
-        UiKit.Image(canvas, "Pointer", Sprites.WheelPointer, EColor.White, Anchor.TopRight, new Vector2(-155, -88), new Vector2(34, 40));
+        UiKit.Image(canvas, "Pointer", GameSprites.WheelPointer, EColor.White, Anchor.TopRight, new Vector2(-155, -88), new Vector2(34, 40));
         UiKit.Image(canvas, "Timer", Sprites.Timer, EColor.White, Anchor.TopRight, new Vector2(-250, -380), new Vector2(40, 40));
         UiKit.Text(canvas, "TimerText", "2 : 05", 32, EColor.White, Anchor.TopRight, new Vector2(-40, -380), new Vector2(200, 40), TextAlign.MiddleLeft).Outline = true;
         UiKit.Image(canvas, "Gear", Sprites.Gear, EColor.FromHex("#BFD8FF"), Anchor.TopRight, new Vector2(-250, -430), new Vector2(40, 40));
-        UiKit.Image(canvas, "Gift", Sprites.Gift, EColor.White, Anchor.TopRight, new Vector2(-190, -430), new Vector2(40, 40));
+        UiKit.Image(canvas, "Gift", GameSprites.Gift, EColor.White, Anchor.TopRight, new Vector2(-190, -430), new Vector2(40, 40));
         UiKit.Image(canvas, "ArrowL", Sprites.ArrowLeft, EColor.White, Anchor.TopRight, new Vector2(-130, -430), new Vector2(40, 40));
         UiKit.Image(canvas, "ArrowR", Sprites.ArrowRight, EColor.White, Anchor.TopRight, new Vector2(-80, -430), new Vector2(40, 40));
-    }
-
-    /// <summary>A short click made in code, played when a sound device is open.</summary>
-    static class ClickSound
-    {
-        static Sound? sound;
-
-        public static void Play()
-        {
-            if (!Raylib.IsAudioDeviceReady()) return;
-            sound ??= Make();
-            Raylib.PlaySound(sound.Value);
-        }
-
-        static unsafe Sound Make()
-        {
-            const int rate = 44100, frames = rate / 25;
-            var data = new short[frames];
-            for (int i = 0; i < frames; i++)
-            {
-                float t = i / (float)rate;
-                float env = MathF.Exp(-t * 90f);
-                data[i] = (short)(MathF.Sin(MathF.Tau * 1800f * t) * env * 0.5f * short.MaxValue);
-            }
-            fixed (short* p = data)
-            {
-                var wave = new Wave { SampleCount = frames, SampleRate = rate, SampleSize = 16, Channels = 1, Data = p };
-                return Raylib.LoadSoundFromWave(wave);
-            }
-        }
     }
 }

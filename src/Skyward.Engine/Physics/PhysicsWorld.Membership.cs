@@ -1,0 +1,160 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Skyward.Engine.Objects;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace Skyward.Engine.Physics;
+
+// Bodies, colliders and wheels joining and leaving the world.
+public sealed partial class PhysicsWorld
+{
+    internal void AddBody(Rigidbody rb)
+    {
+        if (disposed) return;
+        rb.world = this;
+        rb.CreateBody(world);
+        bodies.Add(rb);
+        // Colliders below that were static (or belonged to a body further up) now belong to this one.
+        foreach (var c in rb.Object.GetComponentsInChildren<Collider>())
+            if (c.world == this && c.body != rb && FindBody(c.Object) == rb) Reattach(c);
+        rb.UpdateMass();
+        foreach (var wh in rb.Object.GetComponentsInChildren<WheelCollider>())
+            if (wh.world == this) wh.body = FindBody(wh.Object);
+    }
+
+    internal void RemoveBody(Rigidbody rb)
+    {
+        if (rb.world != this) return;
+        bodies.Remove(rb);
+        var own = rb.colliders.ToArray();
+        foreach (var c in own) Detach(c);
+        // Read the body's motion before Jitter frees it: a removed body has no data left.
+        var jb = rb.jbody;
+        rb.ForgetBody();
+        if (jb is not null && !disposed) world.Remove(jb);
+        rb.world = null;
+        // Its colliders stay in the world: static now, or part of a body further up.
+        foreach (var c in own) if (c.world == this) Attach(c);
+        foreach (var wh in wheels) if (wh.body == rb) wh.body = FindBody(wh.Object);
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        if (disposed) return;
+        c.world = this;
+        c.id = nextColliderId++;
+        colliders.Add(c);
+        if (c is MeshCollider) meshColliders++;
+        Attach(c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.world != this) return;
+        Detach(c);
+        colliders.Remove(c);
+        if (c is MeshCollider) meshColliders--;
+        c.world = null;
+        EndPairsOf(c);
+    }
+
+    internal void RebuildCollider(Collider c)
+    {
+        if (c.world != this) return;
+        // A trigger that becomes solid (or back) is a different kind of pair.
+        EndPairsOf(c);
+        Reattach(c);
+    }
+
+    internal void AddWheel(WheelCollider w)
+    {
+        if (disposed) return;
+        w.world = this;
+        w.body = FindBody(w.Object);
+        wheels.Add(w);
+    }
+
+    internal void RemoveWheel(WheelCollider w)
+    {
+        if (w.world != this) return;
+        wheels.Remove(w);
+        w.world = null;
+        w.body = null;
+    }
+
+    Rigidbody? FindBody(SceneObject obj)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+            if (o.GetComponent<Rigidbody>() is { jbody: not null } rb && rb.world == this) return rb;
+        return null;
+    }
+
+    void Reattach(Collider c)
+    {
+        Detach(c);
+        Attach(c);
+    }
+
+    void Attach(Collider c)
+    {
+        var rb = c is MeshCollider ? null : FindBody(c.Object);
+        var scale = Collider.AbsScale(c.Object.Transform);
+        c.WorldFrame(out var pos, out var rot);
+        c.shapes.Clear();
+        if (rb is not null)
+        {
+            var bp = rb.jbody!.Position.ToS();
+            var bq = Quaternion.Normalize(rb.jbody.Orientation.ToS());
+            var inv = Quaternion.Inverse(bq);
+            c.CreateShapes(c.shapes, Vector3.Transform(pos - bp, inv), Quaternion.Normalize(inv * rot), scale);
+            foreach (var s in c.shapes) rb.jbody.AddShape(s, MassInertiaUpdateMode.Preserve);
+            rb.colliders.Add(c);
+            c.body = rb;
+            rb.UpdateMass();
+        }
+        else
+        {
+            var b = world.CreateRigidBody();
+            b.Tag = c;
+            b.AffectedByGravity = false;
+            if (c is MeshCollider) { b.Position = JVector.Zero; b.Orientation = JQuaternion.Identity; }
+            else { b.Position = pos.ToJ(); b.Orientation = rot.ToJ(); }
+            c.CreateShapes(c.shapes, Vector3.Zero, Quaternion.Identity, scale);
+            if (c.shapes.Count > 0) b.AddShapes(c.shapes, MassInertiaUpdateMode.Preserve);
+            b.MotionType = MotionType.Static;
+            c.staticBody = b;
+        }
+    }
+
+    void Detach(Collider c)
+    {
+        if (c.body is { } rb)
+        {
+            if (rb.jbody is not null)
+                foreach (var s in c.shapes) rb.jbody.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+            rb.colliders.Remove(c);
+            c.body = null;
+            rb.UpdateMass();
+        }
+        if (c.staticBody is { } sb)
+        {
+            if (!disposed) world.Remove(sb);
+            c.staticBody = null;
+        }
+        c.shapes.Clear();
+    }
+
+    internal static Collider? ColliderOf(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not RigidBodyShape s) return null;
+        return s.RigidBody?.Tag switch
+        {
+            Collider c => c,
+            Rigidbody rb => rb.ColliderOf(s),
+            _ => null,
+        };
+    }
+}
