@@ -163,7 +163,7 @@ public static class Program
         [FlightTestScene.AirName] = (s, _) => FlightTestScene.BuildInAir(s),
         [FlightTestScene.TakeOffName] = (s, _) => FlightTestScene.BuildTakeOff(s),
         [FlightTestScene.LandingName] = (s, _) => FlightTestScene.BuildLanding(s),
-        [PromoDemoScene.Name] = (s, _) => PromoDemoScene.Build(s),
+        [PromoDemoScene.Name] = PromoDemoScene.Build,
     };
 
     public const string DefaultScene = FreeFlightScene.Name;
@@ -178,7 +178,8 @@ public static class Program
             else Console.Error.WriteLine(CommandLine.Usage + "  scenes: " + string.Join(", ", NamedScenes.Keys));
             return error.Length > 0 ? 2 : 0;
         }
-        var sceneName = cl.Scene ?? DefaultScene;
+        // A feed given on its own opens the banners, until the main menu carries them.
+        var sceneName = cl.Scene ?? (cl.PromoFeed is not null ? PromoDemoScene.Name : DefaultScene);
         if (!NamedScenes.TryGetValue(sceneName, out var buildWith))
         {
             Console.Error.WriteLine($"Skyward: no scene named {sceneName}; scenes: {string.Join(", ", NamedScenes.Keys)}");
@@ -201,9 +202,8 @@ public static class Program
             return 3;
         }
 
-        var sceneOptions = new SceneOptions(cl.Plane, cl.Preset, cl.Controls, cl.View);
+        var sceneOptions = new SceneOptions(cl.Plane, cl.Preset, cl.Controls, cl.View, cl.PromoFeed);
         Action<Scene> build = scene => buildWith(scene, sceneOptions);
-        Skyward.Game.Services.CrossPromotion.PromoSettings.FeedOverride = cl.PromoFeed;
         var dataDir = DataFolders.Resolve(cl.DataDir);
         PreferenceStore prefs;
         try

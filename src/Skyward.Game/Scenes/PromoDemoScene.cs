@@ -18,11 +18,11 @@ public static class PromoDemoScene
 
     static readonly Color Backdrop = Color.FromHex("#0E1A2B"), PanelBlue = Color.FromHex("#14263DE6"), Soft = Color.FromHex("#BFD8FF");
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, SceneOptions options)
     {
         var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         cam.AddComponent<Camera>(c => c.BackgroundColor = Backdrop);
-        PromoBanners.CreateManager(PromoSettings.Load());
+        PromoBanners.CreateManager(PromoSettings.Load(options.PromoFeed));
 
         var canvas = UiKit.Canvas("Promo Demo");
         var title = UiKit.Text(canvas, "Title", "MORE GAMES FROM SKYWARD", 40, Color.White, Anchor.Top, new Vector2(0, -28), new Vector2(900, 56));

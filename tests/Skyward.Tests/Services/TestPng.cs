@@ -23,15 +23,21 @@ static class TestPng
     /// <summary>A header that claims <paramref name="width"/> × <paramref name="height"/> pixels over a few bytes of data.</summary>
     public static byte[] Claiming(int width, int height) => Build(width, height, 6, Deflate(new byte[64]));
 
-    public static byte[] Build(int width, int height, byte colourType, byte[] idat)
+    /// <summary>An image from rows that already carry their filter byte, at <paramref name="depth"/> bits per sample.</summary>
+    public static byte[] FromRows(int width, int height, byte colourType, byte depth, byte[] filteredRows, byte[]? palette = null, byte[]? alpha = null) =>
+        Build(width, height, colourType, Deflate(filteredRows), depth, palette, alpha);
+
+    public static byte[] Build(int width, int height, byte colourType, byte[] idat, byte depth = 8, byte[]? palette = null, byte[]? alpha = null)
     {
         using var ms = new MemoryStream();
         ms.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
         var ihdr = new byte[13];
         BinaryPrimitives.WriteInt32BigEndian(ihdr, width);
         BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), height);
-        ihdr[8] = 8; ihdr[9] = colourType;
+        ihdr[8] = depth; ihdr[9] = colourType;
         Chunk(ms, "IHDR", ihdr);
+        if (palette is not null) Chunk(ms, "PLTE", palette);
+        if (alpha is not null) Chunk(ms, "tRNS", alpha);
         Chunk(ms, "IDAT", idat);
         Chunk(ms, "IEND", []);
         return ms.ToArray();

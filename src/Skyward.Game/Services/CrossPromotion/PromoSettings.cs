@@ -19,21 +19,18 @@ public sealed record PromoSettings
     public IReadOnlyList<int> PersistRotation { get; init; } = [];
     public IReadOnlyList<int> IncludedScreenIds { get; init; } = [];
 
-    /// <summary>Set from the command line: a feed address that wins over the file's.</summary>
-    public static string? FeedOverride { get; set; }
-
     public static string DefaultPath => Path.Combine(ContentFolder.Require(), "promo", "settings.json");
 
     /// <summary>Only web addresses and local files can serve a feed.</summary>
     public static bool IsFeedAddress(string url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme is "http" or "https" ? u.Host.Length > 0 : u.Scheme == Uri.UriSchemeFile);
 
-    /// <summary>The settings file with the command line's feed applied; the defaults when there is no file.</summary>
-    public static PromoSettings Load(string? path = null)
+    /// <summary>The settings file, with <paramref name="feed"/> (from the command line) over its address; the defaults when there is no file.</summary>
+    public static PromoSettings Load(string? feed = null, string? path = null)
     {
         path ??= ContentFolder.Find(Path.Combine("promo", "settings.json"));
         var s = path is null ? new PromoSettings() : Read(path);
-        return FeedOverride is { Length: > 0 } o ? s with { Feed = o } : s;
+        return feed is { Length: > 0 } ? s with { Feed = feed } : s;
     }
 
     static PromoSettings Read(string path)
@@ -41,11 +38,11 @@ public sealed record PromoSettings
         var options = new JsonSerializerOptions { PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
         PromoSettings? s;
         try { s = JsonSerializer.Deserialize<PromoSettings>(File.ReadAllText(path), options); }
-        catch (JsonException e) { throw new FormatException($"{path}: {e.Message}"); }
-        if (s is null) throw new FormatException($"{path}: empty");
-        if (!IsFeedAddress(s.Feed)) throw new FormatException($"{path}: \"feed\" must be an http, https or file address");
+        catch (JsonException e) { throw new PromoDataException($"{path}: {e.Message}"); }
+        if (s is null) throw new PromoDataException($"{path}: empty");
+        if (!IsFeedAddress(s.Feed)) throw new PromoDataException($"{path}: \"feed\" must be an http, https or file address");
         if (s.PublisherPrefixes.Count != 2 || s.PublisherPrefixes.Any(p => !p.EndsWith('.') || p.Length < 2))
-            throw new FormatException($"{path}: \"publisherPrefixes\" must be two prefixes, each ending in \".\"");
+            throw new PromoDataException($"{path}: \"publisherPrefixes\" must be two prefixes, each ending in \".\"");
         return s;
     }
 }
