@@ -27,6 +27,8 @@ sealed class LoopbackServer : IDisposable
     }
 
     public int Port { get; }
+    /// <summary>What any path without a route gets; null for a 404.</summary>
+    public Response? Fallback { get; set; }
     public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
 
     /// <summary>Paths with their queries, in the order asked.</summary>
@@ -66,7 +68,7 @@ sealed class LoopbackServer : IDisposable
                 var target = head.ToString().Split(' ')[1];
                 requests.Enqueue(target);
                 var path = target.Split('?')[0];
-                var r = routes.TryGetValue(path, out var found) ? found : new Response(404, Encoding.ASCII.GetBytes("not here"), "text/plain");
+                var r = routes.TryGetValue(path, out var found) ? found : Fallback ?? new Response(404, Encoding.ASCII.GetBytes("not here"), "text/plain");
                 var sb = new StringBuilder($"HTTP/1.1 {r.Status} {(r.Status == 200 ? "OK" : "Error")}\r\nContent-Type: {r.ContentType}\r\nConnection: close\r\n");
                 if (r.SendLength) sb.Append($"Content-Length: {r.Body.Length}\r\n");
                 sb.Append("\r\n");

@@ -29,7 +29,7 @@ public class PromoSafetyTests
         "dot-dot in the image name", "escaped dot-dot", "slashes in the name", "backslashes in the name",
         "absolute path as the image", "file address as the image", "very long name", "control characters in the name",
         "file click-through", "javascript click-through", "50 MB feed", "50 MB feed without a length",
-        "40000 x 40000 image", "truncated image", "feed that is not JSON", "deeply nested feed",
+        "40000 x 40000 image", "truncated image", "feed that is not JSON", "deeply nested feed", "feed of 5000 slots",
     ];
 
     [Theory]
@@ -41,7 +41,8 @@ public class PromoSafetyTests
         File.WriteAllText(Path.Combine(f.Sandbox, "home", "player", "secret.txt"), "do not touch");
         File.WriteAllText(Path.Combine(f.DataFolder, "evil_0.png"), "a file beside the cache");
         var png = TestPng.Solid(8, 4, 200, 100, 50);
-        foreach (var p in new[] { "/img/reef.png", "/img/courier.png", Good, "/evil.png", "/img/evil.png" }) f.Server.Serve(p, png, "image/png");
+        // Every address gets a good picture, so a name that escaped would really be written.
+        f.Server.Fallback = new LoopbackServer.Response(200, png, "image/png");
         string? feed = hostile switch
         {
             "dot-dot in the image name" => FeedWithImage(f, f.Server.Url("/img/../../../../../../evil.png")),
@@ -58,6 +59,7 @@ public class PromoSafetyTests
             "truncated image" => FeedWithImage(f, f.Server.Url("/img/cut.png")),
             "feed that is not JSON" => "{\"slots\": [ {\"slotid\": \"ias_1a\", ",
             "deeply nested feed" => new string('[', 100000) + new string(']', 100000),
+            "feed of 5000 slots" => PromoFixture.RawFeed(Enumerable.Range(0, 5000).Select(i => ("ias_1" + (char)('a' + i % 26), "x=" + i, "http://127.0.0.1/" + i)).ToArray()),
             _ => null,
         };
         if (hostile.StartsWith("50 MB feed", StringComparison.Ordinal))
@@ -89,7 +91,7 @@ public class PromoSafetyTests
 
         switch (hostile)
         {
-            case "50 MB feed" or "50 MB feed without a length" or "feed that is not JSON" or "deeply nested feed":
+            case "50 MB feed" or "50 MB feed without a length" or "feed that is not JSON" or "deeply nested feed" or "feed of 5000 slots":
                 Assert.False(f.Manager.Main_IASReady);
                 Assert.False(f.Manager.Backscreen_IASReady);
                 break;
@@ -102,6 +104,9 @@ public class PromoSafetyTests
                 break;
             default:
                 Assert.True(f.BothReady);
+                // The hostile name was cached inside the folder, beside reef and courier.
+                Assert.Equal(3, Directory.GetFiles(f.CacheFolder).Length);
+                Assert.Equal(8, f.Manager.Main_BannerTextures[0].Width);
                 break;
         }
     }

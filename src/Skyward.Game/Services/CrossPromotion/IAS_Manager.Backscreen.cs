@@ -1,7 +1,6 @@
 using System.Collections;
 using Skyward.Engine;
 using Skyward.Engine.Hosting;
-using Skyward.Engine.Net;
 using Skyward.Engine.Timing;
 
 namespace Skyward.Game.Services.CrossPromotion;
@@ -37,12 +36,8 @@ public partial class IAS_Manager
 
         if (BackscreenRootNode is null)
         {
-            using var req = WebRequest.GetText(IAS_AdURL_Backscreen, FeedLimits);
-            yield return Wait.For(req);
-            if (!req.Succeeded) { Log.Info($"cross-promotion feed {IAS_AdURL_Backscreen} not loaded: {req.Error}"); yield break; }
-            var feed = PromoFeed.Parse(req.Text, out var why);
-            if (feed is null) { Log.Info($"cross-promotion feed {IAS_AdURL_Backscreen} not used: {why}"); yield break; }
-            BackscreenRootNode = feed;
+            yield return LoadFeed(IAS_AdURL_Backscreen, feed => BackscreenRootNode = feed);
+            if (BackscreenRootNode is null) yield break;
         }
 
         foreach (var e in BackscreenRootNode.Slots)

@@ -33,12 +33,8 @@ public partial class IAS_Manager
 
         if (MainRootNode is null)
         {
-            using var req = WebRequest.GetText(IAS_AdURL, FeedLimits);
-            yield return Wait.For(req);
-            if (!req.Succeeded) { Log.Info($"cross-promotion feed {IAS_AdURL} not loaded: {req.Error}"); yield break; }
-            var feed = PromoFeed.Parse(req.Text, out var why);
-            if (feed is null) { Log.Info($"cross-promotion feed {IAS_AdURL} not used: {why}"); yield break; }
-            MainRootNode = feed.Reversed();
+            yield return LoadFeed(IAS_AdURL, feed => MainRootNode = feed.Reversed());
+            if (MainRootNode is null) yield break;
         }
         var entries = MainRootNode.Slots;
 
@@ -89,6 +85,17 @@ public partial class IAS_Manager
         MainLastUpdated = Time.GameTime;
         DebugLog("Main IAS marked as ready!");
         OnIASComplete();
+    }
+
+    /// <summary>Requests a feed and hands it over parsed; a feed that fails or does not parse hands nothing.</summary>
+    IEnumerator LoadFeed(string url, Action<PromoFeed> keep)
+    {
+        using var req = WebRequest.GetText(url, FeedLimits);
+        yield return Wait.For(req);
+        if (!req.Succeeded) { Log.Info($"cross-promotion feed {url} not loaded: {req.Error}"); yield break; }
+        var feed = PromoFeed.Parse(req.Text, out var why);
+        if (feed is null) { Log.Info($"cross-promotion feed {url} not used: {why}"); yield break; }
+        keep(feed);
     }
 
     /// <summary>Selection pass: each screen moves on by one entry per run, wrapping after its last.</summary>

@@ -20,6 +20,9 @@ public sealed class PromoFeed
 {
     PromoFeed(IReadOnlyList<PromoFeedEntry> slots) => Slots = slots;
 
+    /// <summary>A feed lists a dozen games; thousands would make the duplicate search hold a frame.</summary>
+    public const int MaxSlots = 256;
+
     public IReadOnlyList<PromoFeedEntry> Slots { get; }
 
     public PromoFeed Reversed() => new(Slots.Reverse().ToList());
@@ -31,6 +34,7 @@ public sealed class PromoFeed
         try { root = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { MaxDepth = 16 }); }
         catch (JsonException e) { error = "not JSON: " + e.Message; return null; }
         if (root is not JsonObject obj || obj["slots"] is not JsonArray slots) { error = "no \"slots\" array"; return null; }
+        if (slots.Count > MaxSlots) { error = $"{slots.Count} slots, more than {MaxSlots}"; return null; }
         var list = new List<PromoFeedEntry>(slots.Count);
         for (int i = 0; i < slots.Count; i++)
         {
