@@ -27,6 +27,8 @@ sealed class LoopbackServer : IDisposable
     }
 
     public int Port { get; }
+    /// <summary>A path that is accepted and never answered.</summary>
+    public string? StallPath { get; set; }
     /// <summary>What any path without a route gets; null for a 404.</summary>
     public Response? Fallback { get; set; }
     public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
@@ -68,6 +70,7 @@ sealed class LoopbackServer : IDisposable
                 var target = head.ToString().Split(' ')[1];
                 requests.Enqueue(target);
                 var path = target.Split('?')[0];
+                if (path == StallPath) { await Task.Delay(Timeout.Infinite, stop.Token); return; }
                 var r = routes.TryGetValue(path, out var found) ? found : Fallback ?? new Response(404, Encoding.ASCII.GetBytes("not here"), "text/plain");
                 var sb = new StringBuilder($"HTTP/1.1 {r.Status} {(r.Status == 200 ? "OK" : "Error")}\r\nContent-Type: {r.ContentType}\r\nConnection: close\r\n");
                 if (r.SendLength) sb.Append($"Content-Length: {r.Body.Length}\r\n");

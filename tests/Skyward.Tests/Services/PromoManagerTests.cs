@@ -32,12 +32,18 @@ public class PromoManagerTests
     [InlineData("nobody listening")]
     [InlineData("server error")]
     [InlineData("not json")]
+    [InlineData("never answers")]
     public void A_feed_that_cannot_be_had_leaves_both_sets_hidden_and_is_not_asked_again(string how)
     {
         using var f = new PromoFixture();
         if (how == "server error") f.Server.ServeText(PromoFixture.Feed, "busy", status: 503);
         if (how == "not json") f.Server.ServeText(PromoFixture.Feed, "<html>it works</html>");
-        f.Start(m => { if (how == "nobody listening") m.IAS_AdURL = m.IAS_AdURL_Backscreen = $"http://127.0.0.1:{ClosedPort()}/ad/1.json"; });
+        if (how == "never answers") f.Server.StallPath = PromoFixture.Feed;
+        f.Start(m =>
+        {
+            if (how == "nobody listening") m.IAS_AdURL = m.IAS_AdURL_Backscreen = $"http://127.0.0.1:{ClosedPort()}/ad/1.json";
+            m.FeedLimits = m.FeedLimits with { Timeout = TimeSpan.FromSeconds(0.5) };
+        });
         f.RunToSettled();
         f.Host.StepSeconds(15f); // two rotation ticks
         Assert.False(f.Manager.Main_IASReady);

@@ -1,0 +1,44 @@
+using Skyward.Engine.Storage;
+using Skyward.Tests.Desktop;
+
+namespace Skyward.Tests.Services;
+
+[Collection("window")]
+public class PromoWindowTests
+{
+    [Fact]
+    public void The_sample_feed_s_banners_are_drawn_in_the_window()
+    {
+        GameProcess.RequireDisplay();
+        using var server = new LoopbackServer();
+        var promo = Path.Combine(ContentFolder.Require(), "promo", "ad");
+        server.ServeText("/ad/1.json", File.ReadAllText(Path.Combine(promo, "1.json")).Replace("http://127.0.0.1:8765/", server.Url("/")));
+        foreach (var png in Directory.GetFiles(Path.Combine(promo, "img"), "*.png"))
+            server.Serve("/ad/img/" + Path.GetFileName(png), File.ReadAllBytes(png), "image/png");
+        var dir = GameProcess.TempDir();
+        var shot = Path.Combine(dir, "promo.png");
+
+        var r = GameProcess.Run(["--promo-feed", server.Url("/ad/1.json"), "--no-sound", "--data-dir", dir, "--size", "1280x720", "--screenshot", shot, "--after", "4"]);
+        Assert.True(r.ExitCode == 0 && File.Exists(shot), r.Output);
+        Assert.Equal(2, server.CountOf("/ad/1.json"));
+
+        var picture = Png.Load(shot);
+        // Share of pixels in a box that are not the stage's dark backdrop.
+        double Covered(int x0, int y0, int x1, int y1)
+        {
+            int hit = 0, all = 0;
+            for (int y = y0; y < y1; y += 2)
+                for (int x = x0; x < x1; x += 2)
+                {
+                    var (R, G, B) = picture[x, y];
+                    if (Math.Abs(R - 14) + Math.Abs(G - 26) + Math.Abs(B - 43) > 40) hit++;
+                    all++;
+                }
+            return hit / (double)all;
+        }
+        Assert.True(Covered(120, 195, 610, 310) > 0.9, "the first main banner is not drawn");
+        Assert.True(Covered(670, 195, 1160, 310) > 0.9, "the second main banner is not drawn");
+        Assert.True(Covered(80, 510, 1200, 590) > 0.8, "the leave panel's banners are not drawn");
+        Assert.True(Directory.GetFiles(Path.Combine(dir, "banner-cache")).Length >= 3);
+    }
+}
