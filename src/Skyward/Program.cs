@@ -28,6 +28,9 @@ public sealed class CommandLine
     public int Preset { get; set; }
     public int Plane { get; set; }
     public string? PromoFeed { get; set; }
+    /// <summary>The zero-based level the flight scene opens, as the store keeps it.</summary>
+    public int? Level { get; set; }
+    public bool FreeRide { get; set; }
     public int Controls { get; set; }
     public string View { get; set; } = "chase";
     /// <summary>Whether --preset or --plane was given; only then are they checked against the content.</summary>
@@ -51,6 +54,8 @@ public sealed class CommandLine
           --preset N            weather preset id for the world tour and free flight (default 0)
           --plane N             plane number for free flight (default 0, the trainer)
           --promo-feed URL      cross-promotion feed address (http, https or file)
+          --level N             with --scene Gameplay: the level to fly, from 0
+          --free-ride           with --scene Gameplay: a free ride
           --controls N          free flight's controls: 0 the on-screen joystick (default), 1 mouse steering
           --view NAME           free flight's first camera view: chase (default), wheels or orbit
         """;
@@ -111,6 +116,11 @@ public sealed class CommandLine
                     if (cl.PromoFeed is null || !Skyward.Game.Services.CrossPromotion.PromoSettings.IsFeedAddress(cl.PromoFeed))
                         return "--promo-feed needs an http, https or file address";
                     break;
+                case "--level":
+                    if (!int.TryParse(Next(), out int level) || level < 0) return "--level needs a level number from 0";
+                    cl.Level = level;
+                    break;
+                case "--free-ride": cl.FreeRide = true; break;
                 case "--controls":
                     if (!int.TryParse(Next(), out int controls) || controls is < 0 or > 1) return "--controls needs 0 (joystick) or 1 (mouse steering)";
                     cl.Controls = controls;
@@ -142,6 +152,18 @@ public sealed class CommandLine
             int planes = PlaneCatalog.LoadDefault().Players.Count;
             if (Plane >= planes) return $"--plane {Plane} is not a plane; the planes are 0 to {planes - 1}";
         }
+        if (GameScenes.IsGameScene(Scene ?? Program.DefaultScene))
+        {
+            // The game's scenes read these later, in the middle of a run: find their faults now.
+            PlaneCatalog.LoadDefault();
+            PresetLibrary.Load();
+            Skyward.Game.Session.Levels.LevelCatalog.LoadDefault();
+        }
+        if (Level is { } level)
+        {
+            int levels = Skyward.Game.Session.Levels.LevelCatalog.LoadDefault().Count;
+            if (level >= levels) return $"--level {level} is not a level; the levels are 0 to {levels - 1}";
+        }
         return null;
     }
 }
@@ -166,7 +188,8 @@ public static class Program
         [PromoDemoScene.Name] = PromoDemoScene.Build,
     };
 
-    public const string DefaultScene = FreeFlightScene.Name;
+    /// <summary>The game itself: the startup scene, then the menu.</summary>
+    public const string DefaultScene = GameScenes.Startup;
 
     public static int Main(string[] args)
     {
@@ -175,14 +198,15 @@ public static class Program
         {
             // A refusal is one line; the whole list is for --help.
             if (error.Length > 0) Console.Error.WriteLine($"Skyward: {error} (--help lists the options)");
-            else Console.Error.WriteLine(CommandLine.Usage + "  scenes: " + string.Join(", ", NamedScenes.Keys));
+            else Console.Error.WriteLine(CommandLine.Usage + "  scenes: " + SceneList);
             return error.Length > 0 ? 2 : 0;
         }
         // A feed given on its own opens the banners, until the main menu carries them.
         var sceneName = cl.Scene ?? (cl.PromoFeed is not null ? PromoDemoScene.Name : DefaultScene);
-        if (!NamedScenes.TryGetValue(sceneName, out var buildWith))
+        Action<Scene, SceneOptions>? buildWith = null;
+        if (!GameScenes.IsGameScene(sceneName) && !NamedScenes.TryGetValue(sceneName, out buildWith))
         {
-            Console.Error.WriteLine($"Skyward: no scene named {sceneName}; scenes: {string.Join(", ", NamedScenes.Keys)}");
+            Console.Error.WriteLine($"Skyward: no scene named {sceneName}; scenes: {SceneList}");
             return 2;
         }
 
@@ -203,7 +227,7 @@ public static class Program
         }
 
         var sceneOptions = new SceneOptions(cl.Plane, cl.Preset, cl.Controls, cl.View, cl.PromoFeed);
-        Action<Scene> build = scene => buildWith(scene, sceneOptions);
+        Action<Scene>? build = buildWith is null ? null : scene => buildWith(scene, sceneOptions);
         var dataDir = DataFolders.Resolve(cl.DataDir);
         PreferenceStore prefs;
         try
@@ -231,13 +255,39 @@ public static class Program
         }
     }
 
+    static string SceneList => string.Join(", ", new[] { GameScenes.Garage, GameScenes.Gameplay }.Concat(NamedScenes.Keys));
+
+    /// <summary>
+    /// Registers what the run needs and loads its first scene. The game's scenes open through the
+    /// startup scene's loader, the flight scene with the level or free ride written to the store
+    /// as a level button would.
+    /// </summary>
+    static void Open(SceneManager scenes, PreferenceStore prefs, CommandLine cl, string sceneName, Action<Scene>? build)
+    {
+        if (build is not null)
+        {
+            scenes.Register(sceneName, build);
+            scenes.Load(sceneName);
+            return;
+        }
+        bool flight = string.Equals(sceneName, GameScenes.Gameplay, StringComparison.OrdinalIgnoreCase);
+        // Stored once the startup scene has seeded a new player's progress, so the choice stands.
+        void Choose()
+        {
+            if (cl.Level is { } level) prefs.SetInt("CurrentLevelNumber", level);
+            prefs.SetInt("IsFreeRide", cl.FreeRide ? 1 : 0);
+        }
+        GameScenes.Register(scenes, first: flight ? GameScenes.Gameplay : GameScenes.Garage, beforeFirst: flight ? Choose : null);
+        scenes.Load(0);
+    }
+
     static int CouldNotStart(Exception e)
     {
         Console.Error.WriteLine($"Skyward could not start: {e.Message}");
         return 1;
     }
 
-    static int Run(CommandLine cl, string sceneName, Action<Scene> build, PreferenceStore prefs, string dataDir)
+    static int Run(CommandLine cl, string sceneName, Action<Scene>? build, PreferenceStore prefs, string dataDir)
     {
 
         if (cl.Headless)
@@ -245,8 +295,7 @@ public static class Program
             // Disposing the host saves the preferences.
             using var host = new HeadlessHost(seed: null, preferences: prefs, dataFolder: dataDir);
             GameBindings.Install(host.Engine);
-            host.Scenes.Register(sceneName, build);
-            host.Scenes.Load(sceneName);
+            Open(host.Scenes, prefs, cl, sceneName, build);
             host.StepFrames(cl.Frames);
             Log.Info($"ran {host.Engine.Clock.FrameCount} frames headless");
             return 0;
@@ -264,8 +313,7 @@ public static class Program
         });
         desktop.Open();
         GameBindings.Install(engine);
-        engine.Scenes.Register(sceneName, build);
-        engine.Scenes.Load(sceneName);
+        Open(engine.Scenes, prefs, cl, sceneName, build);
         desktop.Run();
         // A picture asked for and not saved is a failed run, whatever else went well.
         return desktop.ScreenshotFailed ? 1 : 0;

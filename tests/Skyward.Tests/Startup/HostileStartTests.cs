@@ -61,7 +61,9 @@ public class HostileStartTests
         }
     }
 
-    static readonly string[] Headless = ["--headless", "--frames", "5", "--data-dir", "{data}"];
+    // Free flight builds the world at once, so content faults show in the first frame; the game's own
+    // scenes would also seed a new player's progress into the store.
+    static readonly string[] Headless = ["--headless", "--frames", "5", "--scene", "free-flight", "--data-dir", "{data}"];
     static string[] H(params string[] more) => [.. Headless, .. more];
     static string[] Window(params string[] more) => ["--no-sound", "--scene", "axes", "--size", "320x180", "--data-dir", "{data}", "--after", "0.2", .. more];
 

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Skyward.Engine;
+using Skyward.Engine.Hosting;
+using Skyward.Engine.Objects;
+using Skyward.Engine.Physics;
+using Skyward.Engine.Rendering;
+using Skyward.Engine.Scenes;
+using Skyward.Game.Flight;
+using Skyward.Game.Flight.Ai;
+using Skyward.Game.Flight.Cameras;
+using Skyward.Game.Flight.Design;
+using Skyward.Game.Frontend;
+using Skyward.Game.Session;
+using Skyward.Game.Session.Levels;
+using Skyward.Game.Shared;
+using Skyward.Game.World;
+
+namespace Skyward.Game.Scenes;
+
+/// <summary>
+/// The flight scene "Gameplay": the world with the sea's contact volume, the camera rig, the
+/// effect templates, the plane templates, the free-ride starts, the levels and the controller.
+/// GameplayScene.Levels.cs turns the level designs into scene objects, GameplayScene.Hud.cs
+/// builds the plain flight HUD used while the front end has no panels of its own.
+/// </summary>
+public static partial class GameplayScene
+{
+    /// <summary>Free-ride starts in the air, over the city and the sea, by anchor name.</summary>
+    public static readonly string[] AirStarts = ["FreeRideStart_1", "FreeRideStart_2", "FreeRideStart_3", "FreeRideStart_4"];
+    /// <summary>Free-ride starts on the ground: the runway thresholds.</summary>
+    public static readonly string[] RunwayStarts = ["Runway09_Threshold", "Runway27_Threshold", "Runway36_Threshold", "Runway18_Threshold"];
+
+    public static void Build(Scene scene, IReadOnlyList<LevelDesign> levels)
+    {
+        var world = WorldTree.Build();
+        MarkContacts(world);
+
+        var catalog = PlaneCatalog.LoadDefault();
+        var players = FlightPlanes.BuildPlayerTemplates(catalog);
+        var opponents = FlightPlanes.BuildOpponentTemplates(catalog);
+        foreach (var o in opponents)
+        {
+            o.AddComponent<AeroplaneAiControl>();
+            o.AddComponent<WaypointProgressTracker>();
+        }
+        int planeNumber = Math.Clamp(SkyEngine.Current.Preferences.GetInt("CurrentPlane"), 0, players.Length - 1);
+        float standing = PlaneSpawner.StartHeight(catalog.Players[planeNumber]);
+
+        var rig = ChaseRig.Build(null, 18f, farPlane: 40000f);
+        var rigRoot = rig.Object;
+        var cameras = rigRoot.GetComponentsInChildren<Camera>(includeInactive: true);
+        rigRoot.SetActive(false);
+
+        var freeRide = new SceneObject("FreeRideStartPos");
+        var starts = new List<SceneObject>();
+        foreach (var name in RunwayStarts.Concat(AirStarts))
+        {
+            var a = world.Layout.Anchor(name);
+            bool air = AirStarts.Contains(name);
+            // Runway starts face down the runway a little past the threshold.
+            var o = Placed(new SceneObject(name, freeRide), a.Position + new Vector3(0, air ? 0 : standing, 0), a.Yaw);
+            if (!air) o.Transform.Position += o.Transform.Forward * 30f;
+            starts.Add(o);
+        }
+
+        var levelsData = BuildLevels(levels, standing);
+        ClickSound.CreateObject();
+        BgMusic.CreateObject();
+        ShowFlightPanels(true);
+        var hud = BuildFlightCanvases();
+        var gmObject = new SceneObject("GameManager");
+        gmObject.AddComponent<GameManager>(g =>
+        {
+            g.weatherManager = world.Weather;
+            g.GameEnvironment = world.GameEnvironment;
+            g.Ocean = world.Ocean;
+            g.OceanCollider = world.OceanBox;
+            g.AllPlanes = players;
+            g.AIAircraft = opponents;
+            g.FreeRideStartPos = starts.ToArray();
+            g.levelsData = levelsData;
+            g.MainCamera = cameras[0];
+            g.AllCameras = cameras;
+            g.MainCameraParent = rigRoot;
+            g.AutoCam = rig;
+            g.YellowCheckPointParticle = GameplayEffects.Chime("YellowCheckPointParticle", new Color(1f, 0.85f, 0.2f));
+            g.YellowPurpleCheckPointParticle = GameplayEffects.Chime("YellowPurpleCheckPointParticle", new Color(0.85f, 0.45f, 1f));
+            g.GreenCheckPointParticle = GameplayEffects.Chime("GreenCheckPointParticle", new Color(0.3f, 1f, 0.4f));
+            g.WaterSplashParticle = GameplayEffects.Splash();
+            g.BlastExplosionParticle = GameplayEffects.Explosion();
+            hud.Wire(g);
+        });
+        world.GameEnvironment.SetActive(false);
+        world.Ocean.SetActive(false);
+    }
+
+    /// <summary>Gives every collider of the world its contact kind: ground, road, and the sea.</summary>
+    static void MarkContacts(WorldTree world)
+    {
+        foreach (var o in world.GameEnvironment.SelfAndDescendants().ToArray())
+        {
+            if (o.GetComponent<Collider>() is null || o.GetComponentInParent<WorldSurface>() is not { } surface) continue;
+            o.AddComponent<CollisionInfo>(c => c.currentColliderInfo = surface.Kind == SurfaceKind.Road ? CurrentColliderInfo.Road : CurrentColliderInfo.Ground);
+        }
+        world.OceanCollider.AddComponent<CollisionInfo>(c => c.currentColliderInfo = CurrentColliderInfo.Water);
+    }
+}

@@ -1,0 +1,193 @@
+using System.Collections;
+using Skyward.Engine;
+using Skyward.Engine.Audio;
+using Skyward.Engine.Hosting;
+using Skyward.Engine.Maths;
+using Skyward.Engine.Timing;
+using Skyward.Game.Frontend;
+
+namespace Skyward.Game.Session;
+
+// How a flight ends: the failure entry points, the success start, the race display and the
+// results sequences. One outcome per flight: whichever starts first is the only one.
+public sealed partial class GameManager
+{
+    public const string WaterMessage = "你的飞机落入了水中";
+    public const string CrashMessage = "你的飞机坠毁了";
+    public const string NotDroppedMessage = "你没有投下补给";
+    public const string TimeOverMessage = "The Time Is Over, You Lose.";
+    public const string OpponentWonMessage = "你输了,你的对手赢得了比赛";
+    public const string CompleteMessage = "你完成了任务";
+    public const int MinReward = 10000, MaxReward = 99999;
+
+    bool outcomeStarted;
+
+    /// <summary>True once an outcome sequence has started; later failures and completions start nothing.</summary>
+    public bool IsOutcomeStarted => outcomeStarted;
+
+    /// <summary>How many outcome sequences have started this flight (one at most).</summary>
+    public int OutcomesStarted { get; private set; }
+
+    public void DestroyPlane(bool isWater) => StartFailure(isWater ? WaterMessage : CrashMessage);
+
+    public void SuppliesNotDroped()
+    {
+        if (outcomeStarted) return;
+        DropButton?.SetActive(false);
+        StartFailure(NotDroppedMessage);
+    }
+
+    public void TimeOver() => StartFailure(TimeOverMessage);
+
+    public void OpponentWinTheRace() => StartFailure(OpponentWonMessage);
+
+    // The contacts call the failure entry points without looking at the outcome latch: a crash
+    // during the success sequence, or every bounce of a wreck, would start another outcome.
+    bool ClaimOutcome()
+    {
+        if (outcomeStarted) return false;
+        outcomeStarted = once = true;
+        OutcomesStarted++;
+        return true;
+    }
+
+    void StartFailure(string message)
+    {
+        if (!ClaimOutcome()) return;
+        AutoCam?.SetTarget(null);
+        StartSequence(DeactivePlane());
+        HideFlightHud();
+        ShowWarning(message);
+    }
+
+    public void CollectAllCheckPoints()
+    {
+        if (!ClaimOutcome()) return;
+        int level = UIManager.CurrentLevelNumber, cleared = UIManager.TotalLevelCleared;
+        if (level >= cleared - 1)
+        {
+            int buttons = LevelButtonCount;
+            Log.Info($"levels cleared {cleared} of {buttons}");
+            UIManager.TotalLevelCleared = MissionRules.Unlocked(level, cleared, buttons);
+        }
+        LevelReward = MissionRules.DrawReward(SkyEngine.Current.Random);
+        AutoCam?.On_CompleteMissionCamera();
+        Confetti?.SetActive(true);
+        HideFlightHud();
+        ShowWarning(CompleteMessage);
+        StartSequence(MissionComplete());
+    }
+
+    /// <summary>The number of level buttons; the catalogue's size when no level selection is loaded.</summary>
+    int LevelButtonCount => UI is { AllLevelObject.Count: > 0 } ui ? ui.AllLevelObject.Count : levelsData.Length;
+
+    void HideFlightHud()
+    {
+        SetNavigationAlpha(0f);
+        ControlsPanel?.SetActive(false);
+        GameplayCanvas?.SetActive(false);
+        UI?.CloseAllPanels();
+    }
+
+    IEnumerator DeactivePlane()
+    {
+        yield return Wait.RealSeconds(1.5f);
+        CurrentPlane?.SetActive(false);
+        StartSequence(MissionFailed());
+    }
+
+    /// <summary>The level failed sequence: jingle, 2 s, the failed panel, the world frozen.</summary>
+    IEnumerator MissionFailed()
+    {
+        isGameStart = false;
+        PlayWinSound();
+        TweenMusicVolume(0.2f, 0.8f, 0.75f, ignoreTimeScale: true);
+        yield return Wait.RealSeconds(2f);
+        var ui = UI;
+        ui?.CloseAllPanels();
+        ui?.LevelFailedPanel?.SetActive(true);
+        ShowResultsBar(UIManager.IsFreeRide ? "GAME FAILED" : "LEVEL FAILED");
+        Freeze();
+    }
+
+    /// <summary>The level complete sequence: 2 s, the stars one by one, 3.5 s, the reward paid, the panel, the world frozen.</summary>
+    IEnumerator MissionComplete()
+    {
+        isGameStart = false;
+        PlayWinSound();
+        if (CurrentPlane?.GetComponentsInChildren<AudioSource>() is { } sources)
+            foreach (var s in sources) s.Mute = true;
+        yield return Wait.RealSeconds(2f);
+        var ui = UI;
+        ui?.CloseAllPanels();
+        ui?.MissionCompleteImage?.SetActive(true);
+        if (ui is not null)
+            foreach (var star in ui.Stars)
+            {
+                yield return Wait.RealSeconds(0.75f);
+                star.SetActive(true);
+            }
+        yield return Wait.RealSeconds(3.5f);
+        ui?.CloseAllPanels();
+        if (ui?.MissionCompleteRewardText is { } reward) reward.Value = MissionRules.FormatCoins(LevelReward);
+        if (ui?.MissionCompleteDoubleRewardText is { } twice) twice.Value = MissionRules.FormatCoins(2 * LevelReward);
+        UIManager.TotalCoins += LevelReward;
+        ui?.LevelCompletePanel?.SetActive(true);
+        TweenMusicVolume(0.2f, 0.8f, 0.75f, ignoreTimeScale: true);
+        ShowResultsBar("LEVEL COMPLETED");
+        Freeze();
+    }
+
+    void ShowResultsBar(string title)
+    {
+        var ui = UI;
+        ui?.TotalCoinsBg?.SetActive(true);
+        ui?.FreeCoinsButton?.SetActive(true);
+        ui?.TitleObjectBg?.SetActive(true);
+        if (ui?.TitleText is { } t) t.Value = title;
+    }
+
+    static void Freeze()
+    {
+        Time.TimeScale = 0f;
+        AudioListener.Pause = true;
+    }
+
+    /// <summary>The race display after a point was taken: the taker's bar moves and the point's indicator is crossed.</summary>
+    public void RacePositionCalculator()
+    {
+        var ui = UI;
+        var bar = isCheckPointCollectedByPlayer ? ui?.PlayerProgressBar : ui?.OpponentProgressBar;
+        float to = isCheckPointCollectedByPlayer ? PlayerCheckpointsCollected : OpponentcheckPointsCollected;
+        if (bar is not null) Tweens.Float(() => bar.Value, v => bar.Value = v, to, 1f).SetTarget(bar);
+        Log.Info($"points {activeTotalObjectCollect}, remaining {remainingObjectCollect}");
+        int taken = activeTotalObjectCollect - remainingObjectCollect - 1;
+        if (ui is not null && taken >= 0 && taken < ui.CheckPointsIndicators.Count)
+        {
+            ui.CheckPointsIndicators[taken].Sprite = ui.CrossSprite;
+            ui.CheckPointsIndicators[taken].Color = ui.CollectedCheckPointsColor;
+        }
+    }
+
+    /// <summary>The end of the race countdown: the HUD comes up and the opponent sets off.</summary>
+    public void RaceStartFn()
+    {
+        Log.Info(">>>>>>");
+        RaceStartAnim?.SetActive(false);
+        UI?.GameplayStartWait(0.25f);
+        if (Opponent_aeroplaneAiController is not null) Opponent_aeroplaneAiController.m_Target = Opponent_WaypointProgressTracker?.target;
+    }
+
+    // For animation events and controls of the scene.
+    public void LevelComplete() => FailedLevelCount = 0;
+    public void Complete() => Invoke(nameof(PlayWinSound), 0.75f);
+    public void Failed() => Invoke(nameof(PlayWinSound), 0.75f);
+    public void AfterPark() => StartSequence(AfterParkWait(1.5f));
+    public void AfterFailed() => StartSequence(AfterParkWait(2.5f));
+
+    IEnumerator AfterParkWait(float seconds)
+    {
+        yield return Wait.RealSeconds(seconds);
+        TweenMusicVolume(0.2f, 0.8f, 0.75f, ignoreTimeScale: true);
+    }
+}
