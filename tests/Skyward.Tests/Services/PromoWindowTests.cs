@@ -19,7 +19,7 @@ public class PromoWindowTests
         var shot = Path.Combine(dir, "promo.png");
 
         var r = GameProcess.Run(["--promo-feed", server.Url("/ad/1.json"), "--no-sound", "--data-dir", dir, "--size", "1280x720", "--screenshot", shot, "--after", "4"]);
-        Assert.True(r.ExitCode == 0 && File.Exists(shot), r.Output);
+        Assert.True(r.ExitCode == 0 && File.Exists(shot), $"exit code {r.ExitCode}: {r.Output}");
         Assert.Equal(2, server.CountOf("/ad/1.json"));
 
         var picture = Png.Load(shot);
