@@ -35,6 +35,7 @@ public class BannerViewTests
         f.Host.Step();
         Assert.Equal(1f, image.Color.A);
         Assert.Same(f.Manager.GetAdTexture(1, false), image.Texture);
+        f.Manager.CancelInvoke(nameof(IAS_Manager.ResetMainBanners)); // only the rebuild below
 
         var before = image.Texture;
         f.Manager.ResetMainBanners();

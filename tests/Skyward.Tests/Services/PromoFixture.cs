@@ -81,6 +81,13 @@ sealed class PromoFixture : IDisposable
     public void RunToReady() => Assert.True(RunUntil(() => BothReady), "the banner sets did not become ready");
     public void RunToSettled() => Assert.True(RunUntil(() => Settled), "the fetches did not end");
 
+    /// <summary>Runs until both sets are ready, then stops the 7-second rotation so a slow machine cannot add rebuilds of its own.</summary>
+    public void RunToReadyHeld()
+    {
+        RunToReady();
+        Manager.CancelInvoke(nameof(IAS_Manager.ResetMainBanners));
+    }
+
     /// <summary>A rebuild of the main set, as the 7-second rotation does it, run to its end.</summary>
     public void RotateMain()
     {
