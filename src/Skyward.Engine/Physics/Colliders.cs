@@ -186,6 +186,6 @@ public sealed class MeshCollider : Collider
             indices = both;
         }
         var mesh = TriangleMesh.Create<Vector3>(world, indices, ignoreDegenerated: true);
-        foreach (var s in TriangleShape.CreateAllShapes(mesh)) into.Add(s);
+        for (int i = 0; i < mesh.Indices.Length; i++) into.Add(new MeshTriangleShape(mesh, i));
     }
 }

@@ -47,7 +47,6 @@ public sealed partial class PhysicsWorld
         c.world = this;
         c.id = nextColliderId++;
         colliders.Add(c);
-        if (c is MeshCollider) meshColliders++;
         Attach(c);
     }
 
@@ -56,7 +55,6 @@ public sealed partial class PhysicsWorld
         if (c.world != this) return;
         Detach(c);
         colliders.Remove(c);
-        if (c is MeshCollider) meshColliders--;
         c.world = null;
         EndPairsOf(c);
     }

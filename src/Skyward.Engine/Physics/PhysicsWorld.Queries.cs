@@ -30,14 +30,6 @@ public sealed partial class PhysicsWorld
         try
         {
             found = TreeRay(origin, dir, maxDistance, out proxy, out n, out lambda);
-            if (!found && meshColliders > 0)
-            {
-                // A ray exactly along a shared triangle edge slips between both triangles (a plane
-                // on a round-numbered start point over grid terrain): look again a hair beside it.
-                var side = MathF.Abs(dir.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX;
-                var nudge = Vector3.Normalize(Vector3.Cross(dir, side)) * 1e-3f;
-                found = TreeRay(origin + nudge, dir, maxDistance, out proxy, out n, out lambda);
-            }
         }
         finally
         {

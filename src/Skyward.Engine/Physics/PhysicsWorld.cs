@@ -47,7 +47,6 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly List<IDynamicTreeProxy> queryHits = new();
     readonly DynamicTree.RayCastFilterPre rayPre;
     int nextColliderId = 1;
-    int meshColliders;
     long step;
     int busy;
     bool disposed;
