@@ -11,21 +11,16 @@ using Skyward.Game.Shared;
 namespace Skyward.Game.Scenes;
 
 /// <summary>
-/// What free flight adds over the cockpit until the flight HUD exists: the camera button (C), a
-/// beacon down the runway's line for the navigation overlay to point at, and mouse steering in
-/// place of the joystick when asked for.
+/// What free flight adds over the cockpit: beacons for the navigation overlay to point at, and
+/// mouse steering in place of the joystick when asked for.
 /// </summary>
 public static class FreeFlightOverlay
 {
     public const string BeaconName = "Beacon";
 
-    public static void Build(AutoCam rig, SceneObject plane, Transform runway, int controls)
+    public static void Build(SceneObject plane, Transform runway, int controls)
     {
-        var canvas = UiKit.Canvas("Flight views", sortOrder: 1);
-        var face = new Color(0.1f, 0.16f, 0.28f, 0.7f);
-        var button = UiKit.Button(canvas, "Camera", "CAM", face, Anchor.TopRight, new Vector2(-24, -20), new Vector2(110, 54), rig.ChangeCamera, fontSize: 24);
-        button.Shortcut = GameBindings.Camera;
-        UiKit.Text(canvas, "Camera key", "C", 20, Color.White, Anchor.TopRight, new Vector2(-140, -32), new Vector2(30, 30)).Outline = true;
+        var canvas = UiKit.Canvas("Flight views", sortOrder: 0);
 
         // One beacon down the runway's line and one off to the left behind, so both a marker and an edge arrow show.
         Beacon(runway.Position + runway.Forward * 2600f);
@@ -35,12 +30,11 @@ public static class FreeFlightOverlay
         nav.SetPlayer(plane.Transform);
         nav.Object.AddComponent<FollowMainCamera>();
 
-        if (controls == 1)
+        // Layout 1: the pointer is the yoke; the joystick and the yaw control make way.
+        if (controls == 1 && SceneObject.FindByName("Cockpit") is { } cockpit)
         {
-            // Layout 1: the pointer is the yoke; the joystick and the yaw control make way.
-            SceneObject.FindByName("Cockpit")?.FindDescendant("Joystick")?.SetActive(false);
-            SceneObject.FindByName("Cockpit")?.FindDescendant("Yaw")?.SetActive(false);
-            UiKit.MouseSteering(canvas);
+            cockpit.FindDescendant("ArrowsControl")?.SetActive(false);
+            cockpit.FindDescendant("SteeringControl")?.SetActive(true);
         }
     }
 

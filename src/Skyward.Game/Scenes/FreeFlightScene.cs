@@ -39,7 +39,7 @@ public static class FreeFlightScene
         SceneObject.Destroy(plainCamera);
         var rig = ChaseRig.Build(plane, MathF.Max(10f, design.Garage.CameraDistance * 0.75f), farPlane: 40000f);
         rig.Object.AddComponent<WeatherOnCamera>(w => { w.World = world; w.PresetId = options.PresetId; });
-        FreeFlightOverlay.Build(rig, plane, anchor, options.ControlsNumber);
+        FreeFlightOverlay.Build(plane, anchor, options.ControlsNumber);
         if (options.StartView == "wheels") rig.On_WheelsCamera();
         else if (options.StartView == "orbit") rig.On_CompleteMissionCamera();
     }

@@ -4,6 +4,7 @@ using Skyward.Engine.Maths;
 using Skyward.Engine.Objects;
 using Skyward.Engine.Physics;
 using Skyward.Engine.Rendering;
+using Skyward.Engine.Ui.Navigation;
 using Skyward.Game.Flight.Ai;
 using Skyward.Game.Session;
 using Skyward.Game.Session.Levels;
@@ -109,6 +110,8 @@ public static partial class GameplayScene
                 break;
         }
         var info = point.AddComponent<CollisionInfo>(c => c.currentColliderInfo = kind);
+        // The marker of a parking spot stands a little above the paint, so it is seen from the approach.
+        point.AddComponent<NavigationElement>(e => e.MarkerHeight = p.Kind == MissionPointKind.Parking ? 6f : 0f);
         if (p.HasBonus) info.RewardObject = Bonus(point, s);
         return point;
     }

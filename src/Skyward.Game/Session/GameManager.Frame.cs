@@ -1,36 +1,31 @@
 using Skyward.Engine;
 using Skyward.Engine.Timing;
-using EngineInput = Skyward.Engine.Input.Input;
 
 namespace Skyward.Game.Session;
 
 // The controller's pass after all frame updates, in this order:
 //  1. keep the weather on the camera;
-//  2. the flight readouts, whenever the plane's flight model exists;
+//  2. the flight readouts, whenever the plane's flight model exists (GameManager.Hud.cs);
 //  3. while the flight is live: (not in free ride) the clock and the mission texts, the
 //     completion check, the in-air hold, the time-over check and the race-finish check; then the
-//     automatic gear raise and the camera tracking;
-//  4. the first touch.
+//     automatic gear raise and the camera tracking (GameManager.Hud.cs);
+//  4. the first touch, which starts the radio.
 public sealed partial class GameManager
 {
     protected override void OnAfterUpdates()
     {
         if (!claimed) return;
         if (weatherManager is not null && MainCamera is not null) weatherManager.OnCameraMove(MainCamera);
-        if (aeroplaneController is not null && UI?.SpeedText is { } speed)
-            speed.Value = (int)(aeroplaneController.Current_Velocity * 10f) + " kn";
+        if (aeroplaneController is not null) ShowFlightReadouts();
 
         if (isGameStart)
         {
             if (CurrentLevel is not null) EvaluateMission();
+            AutoRaiseGear();
             TrackCamera();
         }
 
-        if (isGameStart && !isControllerBtnPress && (EngineInput.TouchCount > 0 || EngineInput.AnyKeyOrButtonHeld))
-        {
-            // The radio starts here once the aircraft audio exists.
-            isControllerBtnPress = true;
-        }
+        CheckFirstTouch();
     }
 
     void EvaluateMission()
@@ -73,14 +68,6 @@ public sealed partial class GameManager
         if (CurrentLevel is not { startInAir: true } || isControllerBtnPress || aeroplaneController is null) return;
         if (ThrottleSlider is not null) ThrottleSlider.Value = 1f;
         aeroplaneController.Move(0f, 0f, 0f, 1f, false);
-    }
-
-    void TrackCamera()
-    {
-        if (AutoCam is not { iscameraStatechange: true, once: false }) return;
-        foreach (var cam in AllCameras)
-            if (cam.Object.ActiveInHierarchy) MainCamera = cam;
-        AutoCam.once = true;
     }
 
     /// <summary>The mission clock as the HUD shows it: minutes, then seconds with two digits ("2 : 05").</summary>

@@ -44,7 +44,8 @@ public sealed partial class GameManager
             ui.CheckPointsIndicators.Clear();
             foreach (var child in indicators.Children.ToArray()) SceneObject.Destroy(child);
         }
-        // The settings (sound, music, controls, quality) are refreshed here once the settings screen exists.
+        // The settings (sound, music, quality) are refreshed here once the settings screen exists; the controls are.
+        ApplyStoredControls();
         isGameStart = once = once1 = once2 = isControllerBtnPress = false;
         if (AutoCam is not null) AutoCam.once = false;
         SetNavigationAlpha(0f);
@@ -66,6 +67,7 @@ public sealed partial class GameManager
             aeroplaneUserControl4Axis.ThrotleSlider = ThrottleSlider;
             aeroplaneUserControl4Axis.BrakeButton = BrakeButton;
         }
+        Navigation?.SetPlayer(CurrentPlane.Transform);
         AutoCam?.SetTarget(CurrentPlane.Transform);
         MainCameraParent?.SetActive(true);
         yield return EndOfFrame;
@@ -165,7 +167,14 @@ public sealed partial class GameManager
 
         // 8. The plane appears and settles.
         CurrentPlane.SetActive(true);
-        if (level is { startInAir: true }) Launch(CurrentPlane);
+        if (level is { startInAir: true })
+        {
+            Launch(CurrentPlane);
+            // The gear is up already, so the button's next press lowers it.
+            WheelsOpen = true;
+            currentState = 1f;
+            WheelsOnHighlightImage?.SetActive(false);
+        }
         BringCameraTo(CurrentPlane);
         yield return Wait.Seconds(1.5f);
 
@@ -253,6 +262,8 @@ public sealed partial class GameManager
     public void SetNavigationProperties()
     {
         if (MainCamera is null || CurrentPlane is null) return;
+        Navigation?.SetPlayerCamera(MainCamera);
+        Navigation?.SetPlayer(CurrentPlane.Transform);
         navigationSystem?.SetActive(true);
         navigationCanvas?.Object.SetActive(true);
     }

@@ -16,7 +16,7 @@ namespace Skyward.Tests.Flight;
 public class FlightTestSceneTests
 {
     [Fact]
-    public void With_the_lever_pushed_forward_the_plane_takes_off_down_the_runway_and_the_readout_follows()
+    public void With_the_lever_pushed_forward_the_plane_takes_off_down_the_runway_and_the_readouts_follow()
     {
         using var host = new HeadlessHost();
         host.Engine.AddSystem(new ScriptedInput());
@@ -30,7 +30,7 @@ public class FlightTestSceneTests
         Assert.NotNull(pilot.ThrotleSlider);
         Assert.NotNull(pilot.BrakeButton);
         Assert.Equal(1f, pilot.ThrotleSlider!.Value);
-        var readout = host.Scenes.Active.RootList.SelectMany(r => r.GetComponentsInChildren<Text>()).Single(t => t.Object.Name == "Readout");
+        Text Readout(string name) => host.Scenes.Active.RootList.SelectMany(r => r.GetComponentsInChildren<Text>()).Single(t => t.Object.Name == name);
 
         host.StepSeconds(20f);
         var wheels = plane.GetComponentsInChildren<WheelCollider>();
@@ -38,8 +38,8 @@ public class FlightTestSceneTests
         Assert.True(c.DistanceFromGround > 20f, $"only {c.DistanceFromGround:0} up after 20 s");
         Assert.True(plane.Transform.Position.Z < FlightTestScene.RunwayLength / 2, "left the ground beyond the runway's end");
         Assert.Equal(1f, c.Throttle);
-        Assert.Equal(FlightReadout.Format(c), readout.Value);
-        Assert.StartsWith("ALT ", readout.Value);
+        Assert.Equal((int)c.DistanceFromGround + " ft", Readout("CurrentHeightText").Value);
+        Assert.Equal((int)(c.Current_Velocity * 10f) + " kn", Readout("Speed").Value);
     }
 }
 
@@ -130,5 +130,42 @@ public class FreeFlightSceneTests
         host.Step();
         Assert.NotNull(SceneObject.FindComponent<MouseSteering>());
         Assert.Null(SceneObject.FindComponent<Joystick>());
+    }
+
+    [Fact]
+    public void The_free_cockpit_answers_its_keys_speed_mode_gear_boost_and_pause()
+    {
+        using var host = Open(FreeFlightScene.AirName, FreeFlightScene.BuildInAir, out var keys, new SceneOptions(PlaneNumber: 1));
+        host.StepSeconds(1f);
+        var c = SceneObject.FindWithTag(FlightPlanes.PlayerTag)!.GetComponent<AeroplaneController>()!;
+        var hud = SceneObject.FindComponent<FreeCockpit>()!.Hud!;
+        void Tap(Key key)
+        {
+            keys.Press(key);
+            host.Step();
+            keys.Release(key);
+            host.Step();
+        }
+        Assert.True(hud.Gear.Object.ActiveSelf && hud.Boost.Object.ActiveSelf, "in the air the gear and boost buttons show");
+        Assert.Equal(HudReadouts.Altitude(c.DistanceFromGround), hud.HeightText.Value);
+
+        Tap(Key.V);
+        Assert.Equal("2X", hud.SpeedModeText.Value);
+        Tap(Key.L);
+        Assert.Equal(AeroplaneController.LoweringWheel, c.PlaneAnim!.CurrentState);
+        Assert.True(hud.GearHighlight.ActiveSelf);
+
+        keys.Press(Key.B);
+        host.StepSeconds(1f);
+        Assert.InRange(hud.BoostFill.FillAmount, 0.75f, 0.85f);
+        keys.Release(Key.B);
+        host.StepSeconds(1f);
+        Assert.InRange(hud.BoostFill.FillAmount, 0.95f, 1f);
+        Assert.Equal("2X", hud.SpeedModeText.Value);
+
+        Tap(Key.P);
+        Assert.Equal(0f, Skyward.Engine.Timing.Time.TimeScale);
+        Tap(Key.P);
+        Assert.Equal(1f, Skyward.Engine.Timing.Time.TimeScale);
     }
 }

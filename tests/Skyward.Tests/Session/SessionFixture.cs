@@ -42,16 +42,18 @@ public sealed class SessionFixture : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public SessionFixture(int level, bool freeRide = false, int seed = 1, IReadOnlyList<LevelDesign>? levels = null, int plane = 0)
+    public SessionFixture(int level, bool freeRide = false, int seed = 1, IReadOnlyList<LevelDesign>? levels = null, int plane = 0, Action<Skyward.Engine.Storage.PreferenceStore>? store = null)
     {
         Host = new HeadlessHost(seed);
         GameScenes.Register(Host.Scenes, levels ?? Catalogue, GameScenes.Gameplay);
-        var store = Host.Engine.Preferences;
-        store.SetInt("IsNewUser", 1); // a known player: the first-run seeding would pick level 0
-        store.SetInt("CurrentLevelNumber", level);
-        store.SetInt("IsFreeRide", freeRide ? 1 : 0);
-        store.SetInt("CurrentPlane", plane);
-        store.SetInt("TotalLevelCleared", 1);
+        var setUp = store;
+        var prefs = Host.Engine.Preferences;
+        prefs.SetInt("IsNewUser", 1); // a known player: the first-run seeding would pick level 0
+        prefs.SetInt("CurrentLevelNumber", level);
+        prefs.SetInt("IsFreeRide", freeRide ? 1 : 0);
+        prefs.SetInt("CurrentPlane", plane);
+        prefs.SetInt("TotalLevelCleared", 1);
+        setUp?.Invoke(prefs);
         Host.Scenes.Load(0);
     }
 
