@@ -201,8 +201,7 @@ public static class Program
             else Console.Error.WriteLine(CommandLine.Usage + "  scenes: " + SceneList);
             return error.Length > 0 ? 2 : 0;
         }
-        // A feed given on its own opens the banners, until the main menu carries them.
-        var sceneName = cl.Scene ?? (cl.PromoFeed is not null ? PromoDemoScene.Name : DefaultScene);
+        var sceneName = cl.Scene ?? DefaultScene;
         Action<Scene, SceneOptions>? buildWith = null;
         if (!GameScenes.IsGameScene(sceneName) && !NamedScenes.TryGetValue(sceneName, out buildWith))
         {
@@ -277,7 +276,8 @@ public static class Program
             if (cl.Level is { } level) prefs.SetInt("CurrentLevelNumber", level);
             prefs.SetInt("IsFreeRide", cl.FreeRide ? 1 : 0);
         }
-        GameScenes.Register(scenes, first: flight ? GameScenes.Gameplay : GameScenes.Garage, beforeFirst: flight ? Choose : null);
+        GameScenes.Register(scenes, first: flight ? GameScenes.Gameplay : GameScenes.Garage, beforeFirst: flight ? Choose : null,
+            promo: Skyward.Game.Services.CrossPromotion.PromoSettings.Load(cl.PromoFeed));
         scenes.Load(0);
     }
 

@@ -9,8 +9,8 @@ using Skyward.Game.Services.CrossPromotion;
 namespace Skyward.Game.Scenes;
 
 /// <summary>
-/// A plain stage for the cross-promotion banners: the main set as the menu shows it and the
-/// backscreen set as the leave-the-game panel shows it, until those screens carry their own.
+/// A plain stage for the cross-promotion banners: the main set as the menu and the results show
+/// it, and the backscreen set, which waits for a leave-the-game screen (Exit quits at once).
 /// </summary>
 public static class PromoDemoScene
 {

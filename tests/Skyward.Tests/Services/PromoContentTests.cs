@@ -1,5 +1,7 @@
 using Skyward.Engine.Storage;
+using Skyward.Game.Frontend;
 using Skyward.Game.Services.CrossPromotion;
+using Skyward.Tests.Frontend;
 
 namespace Skyward.Tests.Services;
 
@@ -21,6 +23,24 @@ public class PromoContentTests
         Assert.All(f.Manager.Main_BannerTextures.Concat(f.Manager.Backscreen_BannerTextures), t => Assert.Equal((512, 128), (t.Width, t.Height)));
         Assert.True(f.Manager.isAd1 && f.Manager.isAd5);
         Assert.Equal(6, Directory.GetFiles(promo, "*.png", SearchOption.AllDirectories).Length);
+    }
+
+    [Fact]
+    public void The_game_starts_the_service_once_and_the_menu_and_results_carry_two_banners_each()
+    {
+        using var f = FrontendFixture.WholeGame();
+        Assert.NotNull(IAS_Manager.Instance);
+        var ui = f.UI;
+        foreach (var panel in new[] { ui.MainMenuPanel!, ui.LevelCompletePanel!, ui.LevelFailedPanel! })
+        {
+            var views = panel.GetComponentsInChildren<IAS_Handler>(includeInactive: true);
+            Assert.Equal([1, 2], views.Select(v => v.bannerID));
+            Assert.All(views, v => Assert.False(v.backscreen_ad));
+        }
+        var manager = IAS_Manager.Instance;
+        f.Host.Scenes.Load(0); // the startup scene again keeps the one service
+        f.Step(3);
+        Assert.Same(manager, IAS_Manager.Instance);
     }
 
     [Theory]

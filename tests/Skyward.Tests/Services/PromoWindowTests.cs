@@ -7,7 +7,7 @@ namespace Skyward.Tests.Services;
 public class PromoWindowTests
 {
     [Fact]
-    public void The_sample_feed_s_banners_are_drawn_in_the_window()
+    public void The_sample_feed_s_banners_are_drawn_on_the_main_menu()
     {
         GameProcess.RequireDisplay();
         using var server = new LoopbackServer();
@@ -23,7 +23,8 @@ public class PromoWindowTests
         Assert.Equal(2, server.CountOf("/ad/1.json"));
 
         var picture = Png.Load(shot);
-        // Share of pixels in a box that are not the stage's dark backdrop.
+        var sea = picture[640, 712]; // the menu's backdrop between and below the banners
+        // Share of pixels in a box that are not the backdrop.
         double Covered(int x0, int y0, int x1, int y1)
         {
             int hit = 0, all = 0;
@@ -31,14 +32,14 @@ public class PromoWindowTests
                 for (int x = x0; x < x1; x += 2)
                 {
                     var (R, G, B) = picture[x, y];
-                    if (Math.Abs(R - 14) + Math.Abs(G - 26) + Math.Abs(B - 43) > 40) hit++;
+                    if (Math.Abs(R - sea.R) + Math.Abs(G - sea.G) + Math.Abs(B - sea.B) > 40) hit++;
                     all++;
                 }
             return hit / (double)all;
         }
-        Assert.True(Covered(120, 195, 610, 310) > 0.9, "the first main banner is not drawn");
-        Assert.True(Covered(670, 195, 1160, 310) > 0.9, "the second main banner is not drawn");
-        Assert.True(Covered(80, 510, 1200, 590) > 0.8, "the leave panel's banners are not drawn");
+        // Two banners of 384 x 96 side by side under the menu's buttons.
+        Assert.True(Covered(256, 616, 624, 700) > 0.9, "the first banner is not drawn");
+        Assert.True(Covered(656, 616, 1024, 700) > 0.9, "the second banner is not drawn");
         Assert.True(Directory.GetFiles(Path.Combine(dir, "banner-cache")).Length >= 3);
     }
 }

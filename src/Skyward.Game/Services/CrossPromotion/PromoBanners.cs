@@ -7,6 +7,9 @@ namespace Skyward.Game.Services.CrossPromotion;
 /// <summary>Puts the cross-promotion service and its banner views on scenes and panels.</summary>
 public static class PromoBanners
 {
+    /// <summary>The size of a banner in a row under a screen's buttons (the pictures are 512 × 128).</summary>
+    public static readonly Vector2 RowSize = new(384, 96);
+
     /// <summary>The service's object with the designer's settings; a second one in a later scene removes itself.</summary>
     public static IAS_Manager CreateManager(PromoSettings settings) =>
         new SceneObject("IAS_Manager").AddComponent<IAS_Manager>(m => m.Apply(settings));
