@@ -4,6 +4,8 @@ using Skyward.Engine;
 using Skyward.Engine.Animation;
 using Skyward.Engine.Objects;
 using Skyward.Engine.Ui;
+using Skyward.Game.Rewards;
+using Skyward.Game.Services.CrossPromotion;
 using Skyward.Game.Shared;
 using Skyward.Game.Shared.Art;
 
@@ -28,6 +30,7 @@ public static partial class FrontendBuilder
         FrontendStyle.BigButton(main, "SpinButton", "SPIN WHEEL", FrontendStyle.Secondary, Anchor.Center, new Vector2(-95, -90), new Vector2(170, 70), ui.SpinWheelButtonFn, 22);
         FrontendStyle.BigButton(main, "SettingsButton", "设置", FrontendStyle.Secondary, Anchor.Center, new Vector2(95, -90), new Vector2(170, 70), ui.SettingButtonFn, 28);
         FrontendStyle.BigButton(main, "ExitButton", "EXIT", FrontendStyle.Danger, Anchor.Center, new Vector2(0, -180), new Vector2(200, 62), ui.BackButtonFn, 24);
+        PromoBanners.PlaceRow(main, "PromoBanner", 2, backscreen: false, Anchor.Bottom, new Vector2(0, 14), PromoBanners.RowSize);
 
         // Store pages: rate the game, the publisher's other games.
         FrontendStyle.BigButton(main, "RateUsButton", "RATE US", FrontendStyle.Muted, Anchor.BottomRight, new Vector2(-230, 30), new Vector2(190, 60), ui.RateUsButtonFn, 22);
@@ -45,13 +48,12 @@ public static partial class FrontendBuilder
         ui.ControlsPage = SettingsPanelBuilder.Build(ui, settings);
         BackButton(settings, ui).Object.AddComponent<FocusDefault>();
 
-        // The wheel comes with its own screen; until then a card says so.
+        // The reward wheel; the back control leaves it open while it turns.
         var spin = Panel(ui, canvas, "SpinPanel");
         ui.SpinPanel = spin.Object;
-        var scard = FrontendStyle.CardPanel(spin, "Card", Anchor.Center, Vector2.Zero, new Vector2(560, 240));
-        FrontendStyle.Heading(scard, "Heading", "SPIN WHEEL", 40, Anchor.Top, new Vector2(0, -40), new Vector2(520, 60));
-        FrontendStyle.Body(scard, "Note", "Coming soon.", 28, Anchor.Center, new Vector2(0, -20), new Vector2(520, 60));
-        BackButton(spin, ui).Object.AddComponent<FocusDefault>();
+        var wheel = SpinWheelPanel.Build(spin, WheelData.Load(), ui);
+        ui.IsWheelSpinning = () => wheel.spinning;
+        BackButton(spin, ui);
 
         // Mode selection: the missions or a free ride.
         var mode = Panel(ui, canvas, "ModeSelectionPanel");
