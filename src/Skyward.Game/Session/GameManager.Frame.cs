@@ -66,7 +66,7 @@ public sealed partial class GameManager
     }
 
     // The readouts change every frame or every second: their texts are made once each, not every frame.
-    static readonly CachedTexts TimerTexts = new(t => FormatTimer(t), 6 * 3600);
+    static readonly CachedTexts TimerTexts = new(t => FormatTimer(t), 6 * 3600, prefill: 3600);
     (int, int) pointsShown = (-1, -1);
     string? pointsText;
 
