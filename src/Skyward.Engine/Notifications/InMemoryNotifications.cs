@@ -11,6 +11,7 @@ public sealed class InMemoryNotifications : ILocalNotificationService, IFrameSys
     readonly Dictionary<int, (LocalNotification Note, NotificationStatus Status)> notes = new();
     readonly Func<DateTime> now;
     int nextId = 1;
+    readonly List<int> due = new();
 
     public InMemoryNotifications(Func<DateTime>? clock = null) => now = clock ?? (() => DateTime.Now);
 
@@ -45,9 +46,14 @@ public sealed class InMemoryNotifications : ILocalNotificationService, IFrameSys
     public void BeginFrame(SkyEngine engine)
     {
         var t = now();
-        foreach (var (id, n) in notes.ToList())
+        // The due ones are gathered into a kept list first (a handler may schedule or cancel):
+        // copying the whole table every frame was garbage every frame.
+        due.Clear();
+        foreach (var (id, n) in notes)
+            if (n.Status == NotificationStatus.Scheduled && n.Note.FireTime <= t) due.Add(id);
+        foreach (int id in due)
         {
-            if (n.Status != NotificationStatus.Scheduled || n.Note.FireTime > t) continue;
+            if (!notes.TryGetValue(id, out var n) || n.Status != NotificationStatus.Scheduled) continue;
             notes[id] = (n.Note, NotificationStatus.Delivered);
             NotificationReceived?.Invoke(n.Note);
         }

@@ -94,6 +94,9 @@ public sealed partial class SpinWheel : Component
         for (int i = 0; i < RewardText.Count && i < prize.Count; i++) RewardText[i].Value = MissionRules.FormatCoins(prize[i]);
     }
 
+    (int, int, int) countdownShown;
+    string? countdownText;
+
     protected override void OnFrameUpdate()
     {
         if (!ReferenceEquals(Instance, this)) return;
@@ -111,7 +114,16 @@ public sealed partial class SpinWheel : Component
             if (mainTimerText is not null) mainTimerText.Value = ReadyText;
             return;
         }
-        var text = SpinWheelRules.CountdownText(r);
+        // The countdown's text changes once a second: made then, not every frame.
+        int h = (int)r / 3600;
+        float q = r - 3600 * h;
+        var key = (h, (int)q / 60, (int)MathF.Round(q % 60f, MidpointRounding.AwayFromZero));
+        if (countdownText is null || key != countdownShown)
+        {
+            countdownShown = key;
+            countdownText = SpinWheelRules.CountdownText(r);
+        }
+        var text = countdownText;
         if (mainTimerText is not null) mainTimerText.Value = text;
         if (SpinButtonTimerText is not null) SpinButtonTimerText.Value = text;
     }
