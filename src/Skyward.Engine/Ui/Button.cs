@@ -56,7 +56,8 @@ public class Button : Component, IPointerHandler
     {
         if (Shortcut is not null)
         {
-            if (Interactable && !shortcutHeld && Input.Input.GetButtonDown(Shortcut)) { shortcutHeld = true; OnPointerDown?.Invoke(); }
+            // A group that takes no presses (a question over the screen) takes no keys either.
+            if (Interactable && !shortcutHeld && UiSystem.GroupsInteractable(Object) && Input.Input.GetButtonDown(Shortcut)) { shortcutHeld = true; OnPointerDown?.Invoke(); }
             else if (shortcutHeld && !Input.Input.GetButton(Shortcut))
             {
                 shortcutHeld = false;

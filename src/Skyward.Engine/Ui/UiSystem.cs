@@ -157,7 +157,7 @@ public sealed class UiSystem
         return null;
     }
 
-    static bool GroupsInteractable(SceneObject o)
+    internal static bool GroupsInteractable(SceneObject o)
     {
         for (var p = o; p is not null; p = p.Parent)
             if (p.GetComponent<CanvasGroup>() is { IsActiveAndEnabled: true, Interactable: false }) return false;
