@@ -26,12 +26,14 @@ public sealed record Binding(string Name, BindingSource Source)
 /// The table of bindings an engine reads. It starts empty: the game fills it with its names and
 /// keys (a remapping screen edits <see cref="All"/> or hands <see cref="InputSystem.Bindings"/> a
 /// new table). The names here are the ones the engine itself reads: the axes its joystick and
-/// mouse steering drive by default, back, pause and the focused button's press.
+/// mouse steering drive by default, back, pause, the menus' focus moves and the focused button's press.
 /// </summary>
 public sealed class InputBindings
 {
     public const string MouseX = "Mouse X", MouseY = "Mouse Y", Horizontal = "Horizontal";
     public const string Cancel = "Cancel", Pause = "Pause", Submit = "Submit";
+    /// <summary>Focus moves and back in the menus (the focus navigator reads them).</summary>
+    public const string MenuUp = "Menu Up", MenuDown = "Menu Down", MenuLeft = "Menu Left", MenuRight = "Menu Right", MenuBack = "Menu Back";
 
     public List<Binding> All { get; } = new();
 

@@ -65,6 +65,7 @@ public sealed class ObjectRegistry
     {
         var obj = c.OwnerOrNull;
         if (obj is null || obj.Scene is null || obj.destroyed) return;
+        if (InSceneBeingBuilt(obj)) return;
         if (deferDepth > 0) { Defer(obj); return; }
         Refresh(c, obj.ActiveInHierarchy);
     }
@@ -72,9 +73,14 @@ public sealed class ObjectRegistry
     internal void RefreshSubtree(SceneObject obj)
     {
         if (obj.Scene is null || obj.destroyed) return;
+        if (InSceneBeingBuilt(obj)) return;
         if (deferDepth > 0) { Defer(obj); return; }
         RefreshTree(obj, obj.ActiveInHierarchy);
     }
+
+    // A scene built across frames comes alive as a whole when its build ends (the scene manager
+    // refreshes its roots then); meanwhile the kept objects live on as usual.
+    bool InSceneBeingBuilt(SceneObject obj) => engine.Scenes.Building is { } b && obj.Scene == b;
 
     void Defer(SceneObject obj)
     {

@@ -6,13 +6,19 @@ namespace Skyward.Engine.Scenes;
 /// <summary>
 /// The registry of scenes by index and name. Loading destroys every object of the old scene except
 /// those kept across loads, then runs the new scene's builder. A load asked for during a frame
-/// happens at the end of that frame; the startup scene is index 0.
+/// happens at the end of that frame; the startup scene is index 0. A scene registered with steps
+/// is built across frames, one step at the end of each, so a long build keeps the window
+/// answering and a loading display can show <see cref="LoadProgress"/>; its objects come alive
+/// together when the last step is done.
 /// </summary>
 public sealed class SceneManager
 {
     readonly SkyEngine engine;
-    readonly List<(string name, Action<Scene> build)> registry = new();
+    readonly List<(string name, Func<Scene, IEnumerable<float>> build)> registry = new();
     int pendingLoad = -1;
+    Scene? building;
+    IEnumerator<float>? buildSteps;
+    readonly List<SceneObject> keptDuringBuild = new();
 
     internal SceneManager(SkyEngine engine)
     {
@@ -26,18 +32,34 @@ public sealed class SceneManager
     /// <summary>Holds the objects kept across scene loads.</summary>
     public Scene Kept { get; }
     public int Count => registry.Count;
-    public bool IsLoadPending => pendingLoad >= 0;
+    public bool IsLoadPending => pendingLoad >= 0 || building is not null;
+    /// <summary>The scene being built across frames, or null.</summary>
+    public Scene? Building => building;
+    /// <summary>How far the build of <see cref="Building"/> has come, 0..1 (1 when nothing is building).</summary>
+    public float LoadProgress { get; private set; } = 1f;
 
     /// <summary>Raised after a load, once the new scene's objects are created and enabled: (old, new).</summary>
     public event Action<Scene, Scene>? ActiveSceneChanged;
 
     internal Scene ObjectHome => Active;
 
-    public int Register(string name, Action<Scene> build)
+    public int Register(string name, Action<Scene> build) => RegisterSteps(name, s => Once(build, s));
+
+    /// <summary>
+    /// Registers a scene built in steps: the builder yields its progress (0..1) after each step.
+    /// Inside a frame one step runs at the end of each frame; outside a frame the build runs through.
+    /// </summary>
+    public int RegisterSteps(string name, Func<Scene, IEnumerable<float>> build)
     {
         if (IndexOf(name) >= 0) throw new ArgumentException($"a scene named {name} is registered already", nameof(name));
         registry.Add((name, build));
         return registry.Count - 1;
+    }
+
+    static IEnumerable<float> Once(Action<Scene> build, Scene scene)
+    {
+        build(scene);
+        yield break;
     }
 
     public int IndexOf(string name) => registry.FindIndex(r => r.name == name);
@@ -53,36 +75,92 @@ public sealed class SceneManager
     public void Load(int index)
     {
         if (index < 0 || index >= registry.Count) { Log.Error($"scene index {index} is not registered"); return; }
-        if (engine.InFrame) pendingLoad = index;
+        // A load asked for while one is under way (from a new object's hook, say) waits for the next frame's end.
+        if (engine.InFrame || building is not null || finishing) pendingLoad = index;
         else LoadNow(index);
     }
 
     internal void RunPendingLoad()
     {
+        if (building is not null) { BuildStep(); return; }
         if (pendingLoad < 0) return;
         int i = pendingLoad;
         pendingLoad = -1;
         LoadNow(i);
     }
 
+    Scene? previous;
+
     void LoadNow(int index)
     {
-        var old = Active;
-        foreach (var root in old.RootList.ToArray()) engine.Objects.DestroyNow(root);
-        old.DisposePhysics();
+        previous = Active;
+        foreach (var root in previous.RootList.ToArray()) engine.Objects.DestroyNow(root);
+        previous.DisposePhysics();
 
         var scene = new Scene(registry[index].name, index);
         Active = scene;
-        using (engine.Objects.DeferLifecycle())
+        building = scene;
+        LoadProgress = 0f;
+        buildSteps = registry[index].build(scene).GetEnumerator();
+        if (engine.InFrame) BuildStep();
+        else while (building is not null) BuildStep();
+    }
+
+    void BuildStep()
+    {
+        bool more;
+        try { more = buildSteps!.MoveNext(); }
+        catch
         {
-            registry[index].build(scene);
-            foreach (var root in scene.RootList) engine.Objects.RefreshSubtree(root);
+            EndBuild();
+            throw;
         }
+        if (more)
+        {
+            LoadProgress = Math.Clamp(buildSteps.Current, LoadProgress, 1f);
+            return;
+        }
+        var scene = building!;
+        var old = previous!;
+        EndBuild();
         ActiveSceneChanged?.Invoke(old, scene);
+    }
+
+    bool finishing;
+
+    void EndBuild()
+    {
+        var scene = building!;
+        finishing = true;
+        buildSteps?.Dispose();
+        buildSteps = null;
+        building = null;
+        previous = null;
+        LoadProgress = 1f;
+        try
+        {
+            using (engine.Objects.DeferLifecycle())
+            {
+                foreach (var root in scene.RootList) engine.Objects.RefreshSubtree(root);
+                foreach (var kept in keptDuringBuild) engine.Objects.RefreshSubtree(kept);
+            }
+            keptDuringBuild.Clear();
+        }
+        finally { finishing = false; }
     }
 
     internal void UnloadAll()
     {
+        if (building is not null)
+        {
+            // A build cut short by the end never comes alive: its objects go before the lifecycle would start them.
+            buildSteps?.Dispose();
+            buildSteps = null;
+            foreach (var root in Active.RootList.ToArray()) engine.Objects.DestroyNow(root);
+            building = null;
+            previous = null;
+            keptDuringBuild.Clear();
+        }
         foreach (var root in Active.RootList.ToArray()) engine.Objects.DestroyNow(root);
         foreach (var root in Kept.RootList.ToArray()) engine.Objects.DestroyNow(root);
         Active.DisposePhysics();
@@ -92,9 +170,12 @@ public sealed class SceneManager
     {
         if (obj.Parent is not null) obj.SetParent(null);
         if (obj.Scene == Kept) return;
+        bool wasHeld = obj.Scene is { } from && from == building;
         obj.Scene?.RemoveRoot(obj);
         obj.MoveToScene(Kept);
         Kept.AddRoot(obj);
+        // Made by a scene still being built, it waits for the build with the rest of the scene.
+        if (wasHeld) keptDuringBuild.Add(obj);
     }
 
     IEnumerable<SceneObject> AllRoots()

@@ -10,11 +10,6 @@ public partial class UIManager
     /// <summary>The memory (in megabytes) from which each graphics level is chosen on the first run.</summary>
     public static readonly IReadOnlyList<int> QualityMemoryFloorsMB = [0, 2048, 3072, 6144];
 
-    int _value;
-
-    /// <summary>The coin value the counter shows (or is counting towards).</summary>
-    public int Value { get => _value; set => _value = value; }
-
     /// <summary>The graphics level for a machine with <paramref name="megabytes"/> of memory: 0 Low .. 3 HD.</summary>
     public static int QualityForMemory(int megabytes)
     {

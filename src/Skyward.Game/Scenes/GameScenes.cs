@@ -1,5 +1,7 @@
 using Skyward.Engine.Scenes;
+using Skyward.Game.Flight.Design;
 using Skyward.Game.Session.Levels;
+using Skyward.Game.World;
 
 namespace Skyward.Game.Scenes;
 
@@ -7,6 +9,9 @@ namespace Skyward.Game.Scenes;
 public static class GameScenes
 {
     public const string Startup = "Startup", Garage = "Garage", Gameplay = "Gameplay";
+
+    /// <summary>Level buttons shown while the catalogue has no levels of its own.</summary>
+    public const int FallbackLevelCount = 10;
 
     /// <summary>
     /// Registers the three scenes on <paramref name="scenes"/> (which must have none yet, so the
@@ -17,10 +22,15 @@ public static class GameScenes
     public static void Register(SceneManager scenes, IReadOnlyList<LevelDesign>? levels = null, string first = Garage, Action? beforeFirst = null)
     {
         if (scenes.Count != 0) throw new InvalidOperationException("the game's scenes go first: the startup scene is index 0");
-        scenes.Register(Startup, s => StartupScene.Build(s, first, beforeFirst));
-        scenes.Register(Garage, GarageScene.Build);
-        IReadOnlyList<LevelDesign>? catalogue = levels;
-        scenes.Register(Gameplay, s => GameplayScene.Build(s, catalogue ??= LevelCatalog.LoadDefault()));
+        // Read now, so a broken content file stops the start with its message rather than a menu.
+        var catalogue = levels ?? LevelCatalog.LoadDefault();
+        var planes = PlaneCatalog.LoadDefault();
+        var presets = PresetLibrary.Load();
+        int buttons = catalogue.Count > 0 ? catalogue.Count : FallbackLevelCount;
+        scenes.Register(Startup, s => StartupScene.Build(s, buttons, first, beforeFirst));
+        scenes.Register(Garage, s => GarageScene.Build(s, buttons));
+        // The flight's world takes a moment: it is built across frames behind the loading screen.
+        scenes.RegisterSteps(Gameplay, s => GameplayScene.BuildSteps(s, catalogue, planes, presets));
     }
 
     public static bool IsGameScene(string name) =>

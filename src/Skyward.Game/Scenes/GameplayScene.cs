@@ -30,12 +30,24 @@ public static partial class GameplayScene
     /// <summary>Free-ride starts on the ground: the runway thresholds.</summary>
     public static readonly string[] RunwayStarts = ["Runway09_Threshold", "Runway27_Threshold", "Runway36_Threshold", "Runway18_Threshold"];
 
+    /// <summary>Builds the scene at once, with the shipped planes and weather.</summary>
     public static void Build(Scene scene, IReadOnlyList<LevelDesign> levels)
     {
-        var world = WorldTree.Build();
-        MarkContacts(world);
+        foreach (var _ in BuildSteps(scene, levels, PlaneCatalog.LoadDefault(), PresetLibrary.Load())) { }
+    }
 
-        var catalog = PlaneCatalog.LoadDefault();
+    /// <summary>
+    /// Builds the scene in steps, yielding its progress: the world takes most of the time, so a
+    /// loading display follows it while the window keeps answering.
+    /// </summary>
+    public static IEnumerable<float> BuildSteps(Scene scene, IReadOnlyList<LevelDesign> levels, PlaneCatalog catalog, List<Preset> presets)
+    {
+        WorldTree? built = null;
+        foreach (var p in WorldTree.BuildSteps(w => built = w, presets: presets)) yield return p * 0.85f;
+        var world = built!;
+        MarkContacts(world);
+        yield return 0.9f;
+
         var players = FlightPlanes.BuildPlayerTemplates(catalog);
         var opponents = FlightPlanes.BuildOpponentTemplates(catalog);
         foreach (var o in opponents)
@@ -64,9 +76,10 @@ public static partial class GameplayScene
         }
 
         var levelsData = BuildLevels(levels, standing);
-        ClickSound.CreateObject();
-        BgMusic.CreateObject();
-        ShowFlightPanels(true);
+        // Opened straight from the startup scene the front end is there already; these find it live.
+        if (ClickSound.Instance is null) ClickSound.CreateObject();
+        if (BgMusic.Instance is null) BgMusic.CreateObject();
+        FrontendBuilder.Build(levels.Count > 0 ? levels.Count : GameScenes.FallbackLevelCount);
         var hud = BuildFlightCanvases();
         var gmObject = new SceneObject("GameManager");
         gmObject.AddComponent<GameManager>(g =>
@@ -92,6 +105,7 @@ public static partial class GameplayScene
         });
         world.GameEnvironment.SetActive(false);
         world.Ocean.SetActive(false);
+        yield return 1f;
     }
 
     /// <summary>Gives every collider of the world its contact kind: ground, road, and the sea.</summary>

@@ -12,12 +12,12 @@ namespace Skyward.Game.Session;
 // results sequences. One outcome per flight: whichever starts first is the only one.
 public sealed partial class GameManager
 {
-    public const string WaterMessage = "你的飞机落入了水中";
-    public const string CrashMessage = "你的飞机坠毁了";
-    public const string NotDroppedMessage = "你没有投下补给";
-    public const string TimeOverMessage = "The Time Is Over, You Lose.";
-    public const string OpponentWonMessage = "你输了,你的对手赢得了比赛";
-    public const string CompleteMessage = "你完成了任务";
+    public const string WaterMessage = UIManager.Warnings.FellInWater;
+    public const string CrashMessage = UIManager.Warnings.Crashed;
+    public const string NotDroppedMessage = UIManager.Warnings.SuppliesNotDroped;
+    public const string TimeOverMessage = UIManager.Warnings.TimeOver;
+    public const string OpponentWonMessage = UIManager.Warnings.OpponentWon;
+    public const string CompleteMessage = UIManager.Warnings.MissionCompleted;
     public const int MinReward = 10000, MaxReward = 99999;
 
     bool outcomeStarted;
@@ -75,82 +75,46 @@ public sealed partial class GameManager
         Confetti?.SetActive(true);
         HideFlightHud();
         ShowWarning(CompleteMessage);
-        StartSequence(MissionComplete());
+        MissionComplete();
     }
 
     /// <summary>The number of level buttons; the catalogue's size when no level selection is loaded.</summary>
-    int LevelButtonCount => UI is { AllLevelObject.Count: > 0 } ui ? ui.AllLevelObject.Count : levelsData.Length;
+    int LevelButtonCount => UI is { AllLevelObject.Length: > 0 } ui ? ui.AllLevelObject.Length : levelsData.Length;
 
     void HideFlightHud()
     {
         SetNavigationAlpha(0f);
         ControlsPanel?.SetActive(false);
         GameplayCanvas?.SetActive(false);
-        UI?.CloseAllPanels();
+        // The readouts stay through the flight's panels; the results go without them.
+        var ui = UI;
+        ui?.TimerObject?.SetActive(false);
+        ui?.MissionDescriptionObject?.SetActive(false);
+        ui?.raceMissionData?.SetActive(false);
+        ui?.CloseAllPanels();
     }
 
     IEnumerator DeactivePlane()
     {
         yield return Wait.RealSeconds(1.5f);
         CurrentPlane?.SetActive(false);
-        StartSequence(MissionFailed());
+        MissionFailed();
     }
 
-    /// <summary>The level failed sequence: jingle, 2 s, the failed panel, the world frozen.</summary>
-    IEnumerator MissionFailed()
+    /// <summary>The flight stops and the front end shows the level failed screen.</summary>
+    void MissionFailed()
     {
         isGameStart = false;
-        PlayWinSound();
-        TweenMusicVolume(0.2f, 0.8f, 0.75f, ignoreTimeScale: true);
-        yield return Wait.RealSeconds(2f);
-        var ui = UI;
-        ui?.CloseAllPanels();
-        ui?.LevelFailedPanel?.SetActive(true);
-        ShowResultsBar(UIManager.IsFreeRide ? "GAME FAILED" : "LEVEL FAILED");
-        Freeze();
+        UI?.LevelFailedSequence();
     }
 
-    /// <summary>The level complete sequence: 2 s, the stars one by one, 3.5 s, the reward paid, the panel, the world frozen.</summary>
-    IEnumerator MissionComplete()
+    /// <summary>The flight stops, the plane falls silent and the front end shows the level complete screen.</summary>
+    void MissionComplete()
     {
         isGameStart = false;
-        PlayWinSound();
         if (CurrentPlane?.GetComponentsInChildren<AudioSource>() is { } sources)
             foreach (var s in sources) s.Mute = true;
-        yield return Wait.RealSeconds(2f);
-        var ui = UI;
-        ui?.CloseAllPanels();
-        ui?.MissionCompleteImage?.SetActive(true);
-        if (ui is not null)
-            foreach (var star in ui.Stars)
-            {
-                yield return Wait.RealSeconds(0.75f);
-                star.SetActive(true);
-            }
-        yield return Wait.RealSeconds(3.5f);
-        ui?.CloseAllPanels();
-        if (ui?.MissionCompleteRewardText is { } reward) reward.Value = MissionRules.FormatCoins(LevelReward);
-        if (ui?.MissionCompleteDoubleRewardText is { } twice) twice.Value = MissionRules.FormatCoins(2 * LevelReward);
-        UIManager.TotalCoins += LevelReward;
-        ui?.LevelCompletePanel?.SetActive(true);
-        TweenMusicVolume(0.2f, 0.8f, 0.75f, ignoreTimeScale: true);
-        ShowResultsBar("LEVEL COMPLETED");
-        Freeze();
-    }
-
-    void ShowResultsBar(string title)
-    {
-        var ui = UI;
-        ui?.TotalCoinsBg?.SetActive(true);
-        ui?.FreeCoinsButton?.SetActive(true);
-        ui?.TitleObjectBg?.SetActive(true);
-        if (ui?.TitleText is { } t) t.Value = title;
-    }
-
-    static void Freeze()
-    {
-        Time.TimeScale = 0f;
-        AudioListener.Pause = true;
+        UI?.LevelCompleteSequence();
     }
 
     /// <summary>The race display after a point was taken: the taker's bar moves and the point's indicator is crossed.</summary>

@@ -11,6 +11,8 @@ public static class GameBindings
     public const string Fire1 = "Fire1", Brake = "Brake", Boost = "Boost", Camera = "Camera";
     public const string Gear = "Gear", SpeedMode = "SpeedMode", Drop = "Drop";
     public const string Cancel = InputBindings.Cancel, Pause = InputBindings.Pause, Submit = InputBindings.Submit;
+    public const string MenuUp = InputBindings.MenuUp, MenuDown = InputBindings.MenuDown, MenuLeft = InputBindings.MenuLeft, MenuRight = InputBindings.MenuRight;
+    public const string MenuBack = InputBindings.MenuBack;
 
     /// <summary>Hands the engine the game's table; the composition does it once at the start.</summary>
     public static void Install(SkyEngine engine) => InputSystem.Of(engine).Bindings = Default();
@@ -52,6 +54,17 @@ public static class GameBindings
             new Binding(Pause, k) { Positive = Key.P },
             new Binding(Pause, p) { PadPositive = PadButton.Start },
             new Binding(Submit, k) { Positive = Key.Enter },
+            // The menus: the arrows and the D-pad move the focus, the pad's A presses, its B is back.
+            new Binding(Submit, p) { PadPositive = PadButton.South },
+            new Binding(MenuUp, k) { Positive = Key.Up },
+            new Binding(MenuDown, k) { Positive = Key.Down },
+            new Binding(MenuLeft, k) { Positive = Key.Left },
+            new Binding(MenuRight, k) { Positive = Key.Right },
+            new Binding(MenuUp, p) { PadPositive = PadButton.DpadUp },
+            new Binding(MenuDown, p) { PadPositive = PadButton.DpadDown },
+            new Binding(MenuLeft, p) { PadPositive = PadButton.DpadLeft },
+            new Binding(MenuRight, p) { PadPositive = PadButton.DpadRight },
+            new Binding(MenuBack, p) { PadPositive = PadButton.East },
             new Binding(Camera, k) { Positive = Key.C },
             // The cockpit's buttons; G stays free for the banners.
             new Binding(Gear, k) { Positive = Key.L },

@@ -33,9 +33,26 @@ public sealed class WorldTree
     /// <summary>Builds the world and its weather under the scene root; call from a scene builder.</summary>
     public static WorldTree Build(int seed = WorldGenerator.DefaultSeed, List<Preset>? presets = null)
     {
+        WorldTree? tree = null;
+        foreach (var _ in BuildSteps(w => tree = w, seed, presets)) { }
+        return tree!;
+    }
+
+    /// <summary>
+    /// The same build in steps, for a scene built across frames: yields its progress (0..1) after
+    /// each step and hands the finished world to <paramref name="built"/>.
+    /// </summary>
+    public static IEnumerable<float> BuildSteps(Action<WorldTree> built, int seed = WorldGenerator.DefaultSeed, List<Preset>? presets = null)
+    {
         var layout = WorldGenerator.Generate(seed);
+        yield return 0.1f;
         var env = new SceneObject("GameEnvironment");
-        BuildChunks(env, layout, out var cityLights);
+        var chunks = WorldMeshes.Build(layout);
+        yield return 0.35f;
+        var cityLights = new SceneObject("CityLights", env);
+        int done = 0;
+        foreach (var _ in BuildChunks(env, chunks, cityLights))
+            if (++done % 6 == 0) yield return 0.35f + 0.45f * done / chunks.Count;
 
         var anchors = new SceneObject("Anchors", env);
         foreach (var a in layout.Anchors)
@@ -53,6 +70,7 @@ public sealed class WorldTree
         var oceanCollider = new SceneObject("OceanCollider");
         var oceanBox = WorldColliders.AddWaterVolume(oceanCollider, layout.OceanVolume);
         WorldColliders.AddStatic(env, layout);
+        yield return 0.9f;
 
         var sun = new SceneObject("Sun");
         var sunLight = sun.AddComponent<Light>(l => l.Role = LightRole.Sun);
@@ -63,14 +81,16 @@ public sealed class WorldTree
         var weather = WeatherRig.Build(weatherObject, presets ?? PresetLibrary.Load(), sunLight, fillLight, ocean.GetComponent<MeshRenderer>()!);
         weather.CityLights = cityLights;
 
-        return new WorldTree
+        built(new WorldTree
         {
             Layout = layout, GameEnvironment = env, Ocean = ocean, OceanCollider = oceanCollider, OceanBox = oceanBox, Weather = weather,
             Anchors = anchors, Sun = sun, Fill = fill,
-        };
+        });
+        yield return 1f;
     }
 
-    static void BuildChunks(SceneObject env, WorldLayout layout, out SceneObject cityLights)
+    /// <summary>Makes the renderers of the chunks, one chunk per step.</summary>
+    static IEnumerable<int> BuildChunks(SceneObject env, List<WorldChunk> chunks, SceneObject cityLights)
     {
         var ground = new Material("Ground") { MainTexture = SkyTextures.Facade() };
         ground.SetFloat(Material.ShininessProperty, 0.05f);
@@ -87,15 +107,17 @@ public sealed class WorldTree
         };
 
         var statics = new SceneObject("Static", env);
-        cityLights = new SceneObject("CityLights", env);
-        foreach (var chunk in WorldMeshes.Build(layout))
+        foreach (var chunk in chunks)
         {
             var parent = chunk.Material == ChunkMaterial.Lights ? cityLights : statics;
             var mat = chunk.Material switch { ChunkMaterial.Facade => facade, ChunkMaterial.Lights => lights, _ => ground };
             var near = Renderers(parent, chunk.Name, chunk.Mesh, mat, chunk.Material == ChunkMaterial.Lights ? glow : null);
-            if (chunk.Far is null) continue;
-            var far = Renderers(parent, chunk.Name + " far", chunk.Far, mat, chunk.Material == ChunkMaterial.Lights ? glow : null);
-            near[0].Object.AddComponent<LodGroup>(g => { g.SwitchDistance = FarSwitchDistance; g.Near = near; g.Far = far; });
+            if (chunk.Far is not null)
+            {
+                var far = Renderers(parent, chunk.Name + " far", chunk.Far, mat, chunk.Material == ChunkMaterial.Lights ? glow : null);
+                near[0].Object.AddComponent<LodGroup>(g => { g.SwitchDistance = FarSwitchDistance; g.Near = near; g.Far = far; });
+            }
+            yield return 0;
         }
         cityLights.SetActive(false);
     }

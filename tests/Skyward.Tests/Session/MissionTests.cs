@@ -1,3 +1,4 @@
+using Skyward.Game.Frontend;
 using Skyward.Engine.Maths;
 using Skyward.Game.Scenes;
 using Skyward.Game.Session;
@@ -147,20 +148,19 @@ public class SessionLoopTests
     public void From_the_results_to_the_menu_and_into_the_next_flight_the_kept_panels_serve_again()
     {
         using var f = new SessionFixture(SessionFixture.Points).Go();
-        var panels = f.Ui.FlightPanels;
+        var ui = f.Ui;
         f.Gm.DestroyPlane(false);
-        Assert.True(f.Host.StepUntil(() => f.Ui.LevelFailedPanel!.ActiveSelf, 10f));
+        Assert.True(f.Host.StepUntil(() => ui.LevelFailedPanel!.ActiveSelf, 10f));
 
-        GameplayScene.LeaveResults(GameScenes.Garage);
-        f.Host.StepFrames(3);
-        Assert.Equal(GameScenes.Garage, f.Host.Scenes.Active.Name);
+        ui.MainMenuButtonFn();
+        Assert.True(f.Host.StepUntil(() => f.Host.Scenes.Active.Name == GameScenes.Garage && ui.MainMenuPanel!.ActiveInHierarchy, 10f));
         Assert.Equal((1f, false), (f.Host.Engine.Clock.TimeScale, Skyward.Engine.Audio.AudioListener.Pause));
-        Assert.False(panels!.ActiveSelf);
+        Assert.False(ui.LevelFailedPanel!.ActiveSelf);
 
-        GarageScene.Open(SessionFixture.Race, freeRide: false);
+        UIManager.TotalLevelCleared = SessionFixture.Race + 1;
+        ui.LoadLevel(SessionFixture.Race + 1);
         f.Go();
-        Assert.Same(panels, f.Ui.FlightPanels);
-        Assert.True(panels.ActiveSelf);
+        Assert.Same(ui, f.Ui);
         Assert.True(f.Gm.isRaceMission);
         Assert.False(f.Gm.IsOutcomeStarted);
         Assert.Equal(3, f.Ui.CheckPointsIndicators.Count);

@@ -12,7 +12,8 @@ namespace Skyward.Tests.Startup;
 [Collection("window")]
 public class HostileStartTests
 {
-    const string GoodStore = "skyward-preferences 1\ni\tTotalCoins\t15000\nend\t1\n";
+    // A returning player's store: the start keeps its coins.
+    const string GoodStore = "skyward-preferences 1\ni\tIsNewUser\t1\ni\tTotalCoins\t15000\nend\t2\n";
 
     /// <summary>One hostile start. In the arguments "{data}" is the data folder and "{dir}" the case's own folder.</summary>
     sealed record Hostile(string[] Args, int Exit, string Line)
@@ -193,13 +194,21 @@ public class HostileStartTests
         Assert.True(GoodStoreKept(s.Data), $"the good store is gone from the data folder:\n{r.Output}");
     }
 
-    /// <summary>The store as it was, in its place or kept aside beside it (only the start of a huge file is read).</summary>
+    /// <summary>
+    /// The store's coins kept: in the store itself (which the game's start rewrites with its own
+    /// keys), or the store as it was, kept aside beside it (only the start of a huge file is read).
+    /// </summary>
     static bool GoodStoreKept(string data) =>
         Directory.GetFiles(data, DataFolders.PreferencesFileName + "*").Any(f =>
         {
-            using var fs = File.OpenRead(f);
-            var head = new byte[GoodStore.Length];
-            return fs.Read(head) == head.Length && System.Text.Encoding.UTF8.GetString(head) == GoodStore;
+            using (var fs = File.OpenRead(f))
+            {
+                var head = new byte[GoodStore.Length];
+                if (fs.Read(head) == head.Length && System.Text.Encoding.UTF8.GetString(head) == GoodStore) return true;
+            }
+            if (Path.GetFileName(f) != DataFolders.PreferencesFileName) return false;
+            using var store = PreferenceStore.Open(f);
+            return store.GetInt("TotalCoins") == 15000;
         });
 
     /// <summary>A display number no X server answers on.</summary>
