@@ -45,6 +45,12 @@ public partial class UIManager : Component
     /// <summary>Moves a visible focus between the open panel's buttons; switched off while flying.</summary>
     public Engine.Ui.FocusNavigator? Navigator;
 
+    /// <summary>The menu scene's quit question; without one the back control quits at once.</summary>
+    public Dialogue.ESDialogueManager? QuitDialogue;
+
+    /// <summary>While the quit question is up (and in the frame it went) its keys are its own.</summary>
+    bool Asking => QuitDialogue is { IsDestroyed: false } q && (q.IsPlaying || q.EndedThisFrame);
+
     protected override void OnCreated()
     {
         // Opened on its own, without the startup scene: go back through the game's own start
@@ -80,7 +86,9 @@ public partial class UIManager : Component
         bool flying = GameplayPanel is { ActiveInHierarchy: true };
         // Nor does the focus move while the screen goes dark for a load.
         bool fadingToLoad = StartFadePanel is { BlocksPointer: true } fade && fade.Object.ActiveSelf;
-        if (Navigator is not null) Navigator.Enabled = !flying && !fadingToLoad;
+        bool asking = Asking;
+        if (Navigator is not null) Navigator.Enabled = !flying && !fadingToLoad && !asking;
+        if (asking) return;
 
         // The menus take the pad's B as back as well; in flight it is the brake.
         if (Input.BackPressed || (!flying && Input.GetButtonDown(InputBindings.MenuBack)))

@@ -29,6 +29,7 @@ public static class GarageScene
         sky.AddComponent<Image>(i => { i.Sprite = MenuSky; i.PointerTarget = false; });
 
         var garage = new SceneObject("Garage");
+        LivingScenes.Menu(garage);
         new SceneObject("MainMenuManager").AddComponent<MainMenuManagerScript>(m => m.Garage = garage);
     }
 

@@ -12,7 +12,7 @@ public sealed partial class ESDialogueManager
     {
         if (!ShowsDecisions) return;
         var choices = Current!.Choices;
-        if (Input.GetButtonDown(InputBindings.Cancel)) { Dismiss(); return; }
+        if (Input.GetButtonDown(InputBindings.Cancel) || Input.GetButtonDown(InputBindings.MenuBack)) { Dismiss(); return; }
         if (Input.GetButtonDown(InputBindings.Submit)) { Choose(choices[Focus].Id); return; }
         int step = Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.Down) ? 1 : Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.Up) ? -1 : 0;
         if (step != 0) SetFocus((Focus + step + choices.Length) % choices.Length);

@@ -7,8 +7,11 @@ namespace Skyward.Game.Frontend.Dialogue;
 
 public sealed partial class ESDialogueManager
 {
-    static readonly Color Backing = new(0.05f, 0.09f, 0.18f, 0.93f), Gold = new(1f, 0.85f, 0.3f);
-    static readonly Color Face = new(0.25f, 0.35f, 0.6f), FocusFace = new(0.2f, 0.6f, 0.25f);
+    static readonly Color Backing = FrontendStyle.Card, Gold = FrontendStyle.Gold;
+    static readonly Color Face = FrontendStyle.Secondary, FocusFace = FrontendStyle.Primary;
+
+    /// <summary>Where a line without decisions shows (a question always stands in the middle).</summary>
+    public (Anchor Anchor, Vector2 Position) LinePlacement = (Anchor.Bottom, new Vector2(0, 40));
 
     Canvas? canvas;
     Image? shade, box;
@@ -31,7 +34,7 @@ public sealed partial class ESDialogueManager
         canvas = UiKit.Canvas("Dialogue", SortOrder, Object);
         // A question dims and blocks what lies behind it; a line does not.
         shade = UiKit.Panel(canvas, "Shade", new Color(0f, 0f, 0f, 0.55f), Sprites.Square);
-        box = UiKit.Image(canvas, "Box", Sprites.RoundedPanel, Backing, Anchor.Bottom, new Vector2(0, 40), new Vector2(860, 150));
+        box = UiKit.Image(canvas, "Box", FrontendStyle.CardSprite, Backing, Anchor.Bottom, new Vector2(0, 40), new Vector2(860, 150));
         // A click on a line goes on to the next one.
         box.Object.AddComponent<Button>(b => { b.TargetGraphic = box; b.OnClick += Next; });
         text = UiKit.Text(box, "Line", "", 28, Color.White, Anchor.Top, new Vector2(0, -20), new Vector2(800, 110));
@@ -52,7 +55,7 @@ public sealed partial class ESDialogueManager
         text.Color = question ? Gold : Color.White;
         var boxRect = box!.RectTransform;
         if (question) boxRect.Place(Anchor.Center, new Vector2(0, -150), new Vector2(860, 210));
-        else boxRect.Place(Anchor.Bottom, new Vector2(0, 40), new Vector2(860, 150));
+        else boxRect.Place(LinePlacement.Anchor, LinePlacement.Position, new Vector2(860, 150));
         BuildDecisions(ShowsDecisions ? l.Choices : []);
     }
 
