@@ -27,7 +27,13 @@ public static class LivingScenes
         var quit = Dialogue(QuitDialogueName, DialogueLayers.Quit);
         quit.BannerLayers = [DialogueLayers.QuitQuestion];
         var welcome = new SceneObject(WelcomeDialogueName);
-        var welcomeManager = welcome.AddComponent<ESDialogueManager>(d => d.Layers.Add(DialogueLayers.WelcomeLine));
+        // Low and slim, clear of the main menu's buttons.
+        var welcomeManager = welcome.AddComponent<ESDialogueManager>(d =>
+        {
+            d.Layers.Add(DialogueLayers.WelcomeLine);
+            d.LinePlacement = (Anchor.Bottom, new Vector2(0, 14));
+            d.LineSize = new Vector2(820, 84);
+        });
         welcome.AddComponent<NewBehaviourScript>();
         if (UIManager.Instance is { } ui)
         {
@@ -40,7 +46,8 @@ public static class LivingScenes
             c.Areas = [new PedestrianArea("HangarFloor", CrowdPlaces.Ring(new Vector3(0, 0, 6f), 23f, 17f, 0f, perSide: 3))];
             c.CountFor = CrowdRules.HangarCount;
         });
-        return new SceneObject("GameEvent").AddComponent<GameEvent>(g => { g.manager = welcomeManager; g.quit_manager = quit; });
+        bool backControl = UIManager.Instance is not null;
+        return new SceneObject("GameEvent").AddComponent<GameEvent>(g => { g.manager = welcomeManager; g.quit_manager = quit; g.escapeToBackControl = backControl; });
     }
 
     /// <summary>The controls hint, for a first level that has never been won.</summary>

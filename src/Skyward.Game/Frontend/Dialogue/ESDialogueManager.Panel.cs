@@ -12,6 +12,7 @@ public sealed partial class ESDialogueManager
 
     /// <summary>Where a line without decisions shows (a question always stands in the middle).</summary>
     public (Anchor Anchor, Vector2 Position) LinePlacement = (Anchor.Bottom, new Vector2(0, 40));
+    public Vector2 LineSize = new(860, 150);
 
     Canvas? canvas;
     Image? shade, box;
@@ -55,7 +56,8 @@ public sealed partial class ESDialogueManager
         text.Color = question ? Gold : Color.White;
         var boxRect = box!.RectTransform;
         if (question) boxRect.Place(Anchor.Center, new Vector2(0, -150), new Vector2(860, 210));
-        else boxRect.Place(LinePlacement.Anchor, LinePlacement.Position, new Vector2(860, 150));
+        else boxRect.Place(LinePlacement.Anchor, LinePlacement.Position, LineSize);
+        text.RectTransform.Place(Anchor.Top, new Vector2(0, question ? -20 : -10), new Vector2(boxRect.SizeDelta.X - 60, question ? 100 : boxRect.SizeDelta.Y - 20));
         BuildDecisions(ShowsDecisions ? l.Choices : []);
     }
 

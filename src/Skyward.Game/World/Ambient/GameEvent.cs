@@ -15,6 +15,11 @@ public sealed class GameEvent : Component
     public Collider[] sphereColliders = [];
     public ESDialogueManager? manager;
     public ESDialogueManager? quit_manager;
+    /// <summary>
+    /// Where the menus have a back control, Escape is its key: it asks the question on the main
+    /// menu and goes back elsewhere, so this script leaves the key alone and only acts on the answer.
+    /// </summary>
+    public bool escapeToBackControl;
 
     protected override void OnFirstFrame()
     {
@@ -28,7 +33,7 @@ public sealed class GameEvent : Component
                 if (!c.Enabled) c.Enabled = true;
         if (quit_manager is not { } q) return;
         // The Escape that just turned the question down must not ask it again.
-        if (Input.GetKeyDown(Key.Escape) && !q.IsPlaying && !q.EndedThisFrame) q.TriggerDialogue(DialogueLayers.QuitQuestion);
+        if (!escapeToBackControl && Input.GetKeyDown(Key.Escape) && !q.IsPlaying && !q.EndedThisFrame) q.TriggerDialogue(DialogueLayers.QuitQuestion);
         if (q.ChosenDecision == DialogueLayers.QuitDecision) Device.Current.Quit();
     }
 }
