@@ -89,9 +89,9 @@ public sealed class LivingWorld
         var m = new MeshBuilder();
         var c = SignColor;
         // Flat in the object's x-y plane, seen from ±z: a bar above a downward arrow head.
-        m.AddBox(new Vector3(0, 18f, 0), new Vector3(10f, 22f, 1.5f), c);
-        m.AddTriangle(new Vector3(-18f, 7f, 0), new Vector3(18f, 7f, 0), new Vector3(0, -14f, 0), c, new Vector3(0, 0, 1f));
-        m.AddTriangle(new Vector3(18f, 7f, 0), new Vector3(-18f, 7f, 0), new Vector3(0, -14f, 0), c, new Vector3(0, 0, -1f));
+        m.AddBox(new Vector3(0, 27f, 0), new Vector3(15f, 33f, 2f), c);
+        m.AddTriangle(new Vector3(-27f, 10f, 0), new Vector3(27f, 10f, 0), new Vector3(0, -21f, 0), c, new Vector3(0, 0, 1f));
+        m.AddTriangle(new Vector3(27f, 10f, 0), new Vector3(-27f, 10f, 0), new Vector3(0, -21f, 0), c, new Vector3(0, 0, -1f));
         var mesh = m.ToMesh("Free-ride indicator");
         var material = new Material("Free-ride indicator", Shading.UnlitNoFog);
         o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = material; r.IgnoreDistanceCulling = true; });

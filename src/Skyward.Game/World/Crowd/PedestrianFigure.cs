@@ -26,8 +26,8 @@ public static class PedestrianFigure
     ];
 
     public const float HipHeight = 0.92f, ShoulderHeight = 1.5f, Height = 1.8f;
-    /// <summary>Figures are drawn a little over life size so they read from a plane's height.</summary>
-    public const float Scale = 1.25f;
+    /// <summary>Figures are drawn well over life size, as the planes are: at life size they vanish under a plane passing at roof height.</summary>
+    public const float Scale = 2f;
 
     // Per thread, as the world's textures are: each engine runs on a thread of its own.
     [ThreadStatic] static Material? material;
