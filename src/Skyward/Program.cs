@@ -7,6 +7,7 @@ using Skyward.Engine.Scenes;
 using Skyward.Engine.Storage;
 using Skyward.Game.Flight.Design;
 using Skyward.Game.Scenes;
+using Skyward.Game.Services;
 using Skyward.Game.Shared;
 using Skyward.Game.World;
 
@@ -32,6 +33,8 @@ public sealed class CommandLine
     public bool FreeRide { get; set; }
     public int Controls { get; set; }
     public string View { get; set; } = "chase";
+    public string? AnalyticsUrl { get; set; }
+    public StorePages Store { get; set; } = StorePages.Default;
     /// <summary>Whether --preset or --plane was given; only then are they checked against the content.</summary>
     public bool PresetGiven { get; private set; }
     public bool PlaneGiven { get; private set; }
@@ -56,6 +59,10 @@ public sealed class CommandLine
           --free-ride           with --scene Gameplay: a free ride
           --controls N          free flight's controls: 0 the on-screen joystick (default), 1 mouse steering
           --view NAME           free flight's first camera view: chase (default), wheels or orbit
+          --analytics-url URL   also post analytics events to this http(s) collector
+          --store-host URL      the store the rate and more-games buttons open (default https://play.google.com)
+          --game-id ID          the game's listing in that store
+          --publisher-id N      the publisher's developer-account number in that store
         """;
 
     /// <summary>Parses the arguments; returns an error message or null.</summary>
@@ -125,6 +132,14 @@ public sealed class CommandLine
                     cl.View = v;
                     break;
                 }
+                case "--analytics-url":
+                    cl.AnalyticsUrl = Next();
+                    if (!Uri.TryCreate(cl.AnalyticsUrl, UriKind.Absolute, out var collector) || (collector.Scheme != Uri.UriSchemeHttp && collector.Scheme != Uri.UriSchemeHttps))
+                        return "--analytics-url needs an http or https address";
+                    break;
+                case "--store-host": cl.Store = cl.Store with { Host = Next() ?? "" }; if (cl.Store.Problem() is { } hostProblem) return "--store-host: " + hostProblem; break;
+                case "--game-id": cl.Store = cl.Store with { GameId = Next() ?? "" }; if (cl.Store.Problem() is { } idProblem) return "--game-id: " + idProblem; break;
+                case "--publisher-id": cl.Store = cl.Store with { PublisherId = Next() ?? "" }; if (cl.Store.Problem() is { } numberProblem) return "--publisher-id: " + numberProblem; break;
                 case "--help" or "-h": return "";
                 default: return $"unknown option {a}";
             }
@@ -246,6 +261,8 @@ public static class Program
         }
     }
 
+    static ServiceOptions Services(CommandLine cl) => new(cl.AnalyticsUrl, cl.Store);
+
     static string SceneList => string.Join(", ", new[] { GameScenes.Garage, GameScenes.Gameplay }.Concat(NamedScenes.Keys));
 
     /// <summary>
@@ -285,7 +302,7 @@ public static class Program
         {
             // Disposing the host saves the preferences.
             using var host = new HeadlessHost(seed: null, preferences: prefs, dataFolder: dataDir);
-            GameBindings.Install(host.Engine);
+            using var headlessServices = GameServices.Start(host.Engine, Services(cl));
             Open(host.Scenes, prefs, cl, sceneName, build);
             host.StepFrames(cl.Frames);
             Log.Info($"ran {host.Engine.Clock.FrameCount} frames headless");
@@ -303,7 +320,7 @@ public static class Program
             VSync = !cl.NoVSync,
         });
         desktop.Open();
-        GameBindings.Install(engine);
+        using var services = GameServices.Start(engine, Services(cl));
         Open(engine.Scenes, prefs, cl, sceneName, build);
         desktop.Run();
         // A picture asked for and not saved is a failed run, whatever else went well.

@@ -33,9 +33,10 @@ public static partial class FrontendBuilder
 
         var paused = Panel(ui, canvas, "PausePanel");
         ui.PausePanel = paused.Object;
-        var pcard = FrontendStyle.CardPanel(paused, "Card", Anchor.Center, new Vector2(0, -20), new Vector2(820, 300));
-        FrontendStyle.Body(pcard, "Note", "The world holds its breath.", 28, Anchor.Top, new Vector2(0, -50), new Vector2(760, 50));
-        LeavingRow(pcard, -20, ui, ("ResumeButton", "RESUME", ui.ResumeButtonFn));
+        var pcard = FrontendStyle.CardPanel(paused, "Card", Anchor.Center, new Vector2(0, -20), new Vector2(820, 450));
+        FrontendStyle.Body(pcard, "Note", "The world holds its breath.", 28, Anchor.Top, new Vector2(0, -44), new Vector2(760, 50));
+        SettingsPanelBuilder.AddSoundRows(ui, pcard, 100f);
+        LeavingRow(pcard, -130, ui, ("ResumeButton", "RESUME", ui.ResumeButtonFn));
 
         // The banner of a won mission, with its stars revealed one by one.
         var banner = Panel(ui, canvas, "MissionCompleteImage");

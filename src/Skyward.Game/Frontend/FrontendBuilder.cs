@@ -18,7 +18,7 @@ public static partial class FrontendBuilder
     public const int CanvasOrder = 20;
 
     /// <summary>Builds the front end unless one is already live, and returns the live one's manager.</summary>
-    public static UIManager Build(int levelCount)
+    public static UIManager Build(int levelCount, int? planeCount = null)
     {
         if (UIManager.Instance is { } live) return live;
         var canvas = UiKit.Canvas("UIManager", CanvasOrder);
@@ -28,7 +28,7 @@ public static partial class FrontendBuilder
             UIManager.CurrentLevelNumber is var n && n >= 0 && n < ui.AllLevelObject.Length ? ui.AllLevelObject[n].LevelButton : null;
 
         BuildReadouts(ui, canvas);
-        BuildMenuPanels(ui, canvas, levelCount);
+        BuildMenuPanels(ui, canvas, levelCount, planeCount ?? Flight.Design.PlaneCatalog.LoadDefault().Players.Count);
         BuildFlightPanels(ui, canvas);
         BuildSpeedReadout(ui);
         BuildTopBar(ui, canvas);

@@ -43,7 +43,7 @@ public static class LivingScenes
         var crowd = new SceneObject("Pedestrian", hangar);
         crowd.AddComponent<PedestrianCrowd>(c =>
         {
-            c.Areas = [new PedestrianArea("HangarFloor", CrowdPlaces.Ring(new Vector3(0, 0, 6f), 23f, 17f, 0f, perSide: 3))];
+            c.Areas = [new PedestrianArea("HangarFloor", CrowdPlaces.Ring(new Vector3(0, 0, 5f), 25f, 21f, 0f, perSide: 3))];
             c.CountFor = CrowdRules.HangarCount;
         });
         bool backControl = UIManager.Instance is not null;

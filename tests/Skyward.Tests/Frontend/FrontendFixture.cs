@@ -7,6 +7,7 @@ using Skyward.Engine.Scenes;
 using Skyward.Engine.Ui;
 using Skyward.Game.Frontend;
 using Skyward.Game.Scenes;
+using Skyward.Game.Services.Analytics;
 using Skyward.Game.Shared;
 
 namespace Skyward.Tests.Frontend;
@@ -43,7 +44,7 @@ public sealed class FrontendFixture : IDisposable
     public HeadlessHost Host { get; }
     public ScriptedInput Input { get; }
     public UIManager UI => UIManager.Instance ?? throw new InvalidOperationException("no front end");
-    public IReadOnlyList<string> Events => AnalyticsRecorder.Of(Host.Engine).Events;
+    public IReadOnlyList<string> Events => AnalyticsService.Of(Host.Engine).RecentNames.ToList();
     public string Scene => Host.Scenes.Active.Name;
     public float MusicVolume => BgMusic.Instance!.audioSource!.Volume;
     public static bool ListenerPaused => AudioListener.Pause;
