@@ -31,8 +31,8 @@ public static class LivingScenes
         var welcomeManager = welcome.AddComponent<ESDialogueManager>(d =>
         {
             d.Layers.Add(DialogueLayers.WelcomeLine);
-            d.LinePlacement = (Anchor.Bottom, new Vector2(0, 14));
-            d.LineSize = new Vector2(820, 84);
+            d.LinePlacement = (Anchor.Bottom, new Vector2(-250, 14));
+            d.LineSize = new Vector2(600, 96);
         });
         welcome.AddComponent<NewBehaviourScript>();
         if (UIManager.Instance is { } ui)
@@ -43,8 +43,9 @@ public static class LivingScenes
         var crowd = new SceneObject("Pedestrian", hangar);
         crowd.AddComponent<PedestrianCrowd>(c =>
         {
-            c.Areas = [new PedestrianArea("HangarFloor", CrowdPlaces.Ring(new Vector3(0, 0, 5f), 25f, 21f, 0f, perSide: 3))];
+            c.Areas = [new PedestrianArea("HangarFloor", CrowdPlaces.Ring(new Vector3(0, 0, -23f), 22f, 8f, 0f, perSide: 3))];
             c.CountFor = CrowdRules.HangarCount;
+            c.FigureScale = 1.3f; // beside a plane on its turntable, people are nearly life size
         });
         bool backControl = UIManager.Instance is not null;
         return new SceneObject("GameEvent").AddComponent<GameEvent>(g => { g.manager = welcomeManager; g.quit_manager = quit; g.escapeToBackControl = backControl; });

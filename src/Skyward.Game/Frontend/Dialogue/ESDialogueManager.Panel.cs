@@ -7,7 +7,7 @@ namespace Skyward.Game.Frontend.Dialogue;
 
 public sealed partial class ESDialogueManager
 {
-    static readonly Color Backing = FrontendStyle.Card, Gold = FrontendStyle.Gold;
+    static readonly Color Gold = FrontendStyle.Gold;
     static readonly Color Face = FrontendStyle.Secondary, FocusFace = FrontendStyle.Primary;
 
     /// <summary>Where a line without decisions shows (a question always stands in the middle).</summary>
@@ -35,7 +35,8 @@ public sealed partial class ESDialogueManager
         canvas = UiKit.Canvas("Dialogue", SortOrder, Object);
         // A question dims and blocks what lies behind it; a line does not.
         shade = UiKit.Panel(canvas, "Shade", new Color(0f, 0f, 0f, 0.55f), Sprites.Square);
-        box = UiKit.Image(canvas, "Box", FrontendStyle.CardSprite, Backing, Anchor.Bottom, new Vector2(0, 40), new Vector2(860, 150));
+        // The front end's card: it carries its own colours, rim and face.
+        box = FrontendStyle.CardPanel(canvas, "Box", Anchor.Bottom, new Vector2(0, 40), new Vector2(860, 150));
         // A click on a line goes on to the next one.
         box.Object.AddComponent<Button>(b => { b.TargetGraphic = box; b.OnClick += Next; });
         text = UiKit.Text(box, "Line", "", 28, Color.White, Anchor.Top, new Vector2(0, -20), new Vector2(800, 110));

@@ -20,6 +20,7 @@ public sealed class PedestrianCrowd : Component
     public Func<int, int> CountFor = CrowdRules.CityCount;
     /// <summary>Part of the crowd that starts in pairs already talking.</summary>
     public float ChattingShare = 0.3f;
+    public float FigureScale = PedestrianFigure.Scale;
     public const float ScanPeriod = 0.25f;
 
     readonly List<ESPedestrains> people = new();
@@ -70,7 +71,7 @@ public sealed class PedestrianCrowd : Component
         {
             // Beside the last one, facing them: a pair that stopped to talk.
             var other = people[^1];
-            at = other.Transform.Position + other.Transform.Forward * 1.1f;
+            at = other.Transform.Position + other.Transform.Forward * (0.6f * FigureScale);
             node = other.TargetNode;
         }
         else
@@ -79,7 +80,7 @@ public sealed class PedestrianCrowd : Component
             node = area.NextNode(from, Rand.Value);
             at = Vector3.Lerp(area.Nodes[from], area.Nodes[node], Rand.Value);
         }
-        var p = PedestrianFigure.Build(holder, Rand.Range(0, PedestrianFigure.Looks.Length), at, Rand.Range(0f, 360f));
+        var p = PedestrianFigure.Build(holder, Rand.Range(0, PedestrianFigure.Looks.Length), at, Rand.Range(0f, 360f), FigureScale);
         p.Crowd = this;
         p.Area = area;
         p.TargetNode = node;

@@ -36,14 +36,14 @@ public static class PedestrianFigure
     static Material Material => material ??= new Material("Pedestrian");
 
     /// <summary>A pedestrian of look <paramref name="look"/> standing at <paramref name="feet"/> under <paramref name="parent"/>.</summary>
-    public static ESPedestrains Build(SceneObject parent, int look, Vector3 feet, float yaw)
+    public static ESPedestrains Build(SceneObject parent, int look, Vector3 feet, float yaw, float scale = Scale)
     {
         look = ((look % Looks.Length) + Looks.Length) % Looks.Length;
         var (body, leg, arm) = MeshesOf(look);
         var root = new SceneObject("Pedestrian " + look, parent) { Layer = parent.Layer };
         root.Transform.Position = feet;
         root.Transform.Rotation = Engine.Maths.Mathx.Euler(0f, yaw, 0f);
-        root.Transform.LocalScale = new Vector3(Scale);
+        root.Transform.LocalScale = new Vector3(scale);
         Part(root, "Body", body, Vector3.Zero);
         var legL = Part(root, "LegL", leg, new Vector3(-0.11f, HipHeight, 0f));
         var legR = Part(root, "LegR", leg, new Vector3(0.11f, HipHeight, 0f));
