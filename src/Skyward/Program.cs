@@ -28,6 +28,7 @@ public sealed class CommandLine
     public bool NoVSync { get; set; }
     public int Preset { get; set; }
     public int Plane { get; set; }
+    public string? PromoFeed { get; set; }
     /// <summary>The zero-based level the flight scene opens, as the store keeps it.</summary>
     public int? Level { get; set; }
     public bool FreeRide { get; set; }
@@ -55,6 +56,7 @@ public sealed class CommandLine
           --no-vsync            do not wait for the display between frames
           --preset N            weather preset id for the world tour and free flight (default 0)
           --plane N             plane number for free flight (default 0, the trainer)
+          --promo-feed URL      cross-promotion feed address (http, https or file)
           --level N             with --scene Gameplay: the level to fly, from 0
           --free-ride           with --scene Gameplay: a free ride
           --controls N          free flight's controls: 0 the on-screen joystick (default), 1 mouse steering
@@ -115,6 +117,11 @@ public sealed class CommandLine
                     if (!int.TryParse(Next(), out int plane) || plane < 0) return "--plane needs a plane number from 0";
                     cl.Plane = plane;
                     cl.PlaneGiven = true;
+                    break;
+                case "--promo-feed":
+                    cl.PromoFeed = Next();
+                    if (cl.PromoFeed is null || !Skyward.Game.Services.CrossPromotion.PromoSettings.IsFeedAddress(cl.PromoFeed))
+                        return "--promo-feed needs an http, https or file address";
                     break;
                 case "--level":
                     if (!int.TryParse(Next(), out int level) || level < 0) return "--level needs a level number from 0";
@@ -193,6 +200,7 @@ public static class Program
         [FlightTestScene.AirName] = (s, _) => FlightTestScene.BuildInAir(s),
         [FlightTestScene.TakeOffName] = (s, _) => FlightTestScene.BuildTakeOff(s),
         [FlightTestScene.LandingName] = (s, _) => FlightTestScene.BuildLanding(s),
+        [PromoDemoScene.Name] = PromoDemoScene.Build,
     };
 
     /// <summary>The game itself: the startup scene, then the menu.</summary>
@@ -232,7 +240,7 @@ public static class Program
             return 3;
         }
 
-        var sceneOptions = new SceneOptions(cl.Plane, cl.Preset, cl.Controls, cl.View);
+        var sceneOptions = new SceneOptions(cl.Plane, cl.Preset, cl.Controls, cl.View, cl.PromoFeed);
         Action<Scene>? build = buildWith is null ? null : scene => buildWith(scene, sceneOptions);
         var dataDir = DataFolders.Resolve(cl.DataDir);
         PreferenceStore prefs;
@@ -285,7 +293,8 @@ public static class Program
             if (cl.Level is { } level) prefs.SetInt("CurrentLevelNumber", level);
             prefs.SetInt("IsFreeRide", cl.FreeRide ? 1 : 0);
         }
-        GameScenes.Register(scenes, first: flight ? GameScenes.Gameplay : GameScenes.Garage, beforeFirst: flight ? Choose : null);
+        GameScenes.Register(scenes, first: flight ? GameScenes.Gameplay : GameScenes.Garage, beforeFirst: flight ? Choose : null,
+            promo: Skyward.Game.Services.CrossPromotion.PromoSettings.Load(cl.PromoFeed));
         scenes.Load(0);
     }
 

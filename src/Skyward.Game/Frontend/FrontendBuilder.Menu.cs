@@ -4,6 +4,7 @@ using Skyward.Engine;
 using Skyward.Engine.Animation;
 using Skyward.Engine.Objects;
 using Skyward.Engine.Ui;
+using Skyward.Game.Services.CrossPromotion;
 using Skyward.Game.Shared;
 using Skyward.Game.Shared.Art;
 
@@ -28,6 +29,7 @@ public static partial class FrontendBuilder
         FrontendStyle.BigButton(main, "SpinButton", "SPIN WHEEL", FrontendStyle.Secondary, Anchor.Center, new Vector2(-95, -90), new Vector2(170, 70), ui.SpinWheelButtonFn, 22);
         FrontendStyle.BigButton(main, "SettingsButton", "设置", FrontendStyle.Secondary, Anchor.Center, new Vector2(95, -90), new Vector2(170, 70), ui.SettingButtonFn, 28);
         FrontendStyle.BigButton(main, "ExitButton", "EXIT", FrontendStyle.Danger, Anchor.Center, new Vector2(0, -180), new Vector2(200, 62), ui.BackButtonFn, 24);
+        PromoBanners.PlaceRow(main, "PromoBanner", 2, backscreen: false, Anchor.Bottom, new Vector2(0, 14), PromoBanners.RowSize);
 
         // Store pages: rate the game, the publisher's other games.
         FrontendStyle.BigButton(main, "RateUsButton", "RATE US", FrontendStyle.Muted, Anchor.BottomRight, new Vector2(-230, 30), new Vector2(190, 60), ui.RateUsButtonFn, 22);
