@@ -4,6 +4,7 @@ using Skyward.Engine.Objects;
 using Skyward.Engine.Ui;
 using Skyward.Game.Frontend;
 using Skyward.Game.Frontend.Dialogue;
+using Skyward.Game.Services.CrossPromotion;
 using Skyward.Game.World.Ambient;
 using Skyward.Game.World.Crowd;
 
@@ -26,13 +27,15 @@ public static class LivingScenes
     {
         var quit = Dialogue(QuitDialogueName, DialogueLayers.Quit);
         quit.BannerLayers = [DialogueLayers.QuitQuestion];
+        // The backscreen set of the promotion banners: the other games, offered as the player leaves.
+        PromoBanners.PlaceRow(quit.BannerArea, "BackBanner", 3, backscreen: true, Anchor.Center, Vector2.Zero, new Vector2(360, 90), gap: 24f);
         var welcome = new SceneObject(WelcomeDialogueName);
-        // Low and slim, clear of the main menu's buttons.
+        // Top left, clear of the main menu's buttons and its banners.
         var welcomeManager = welcome.AddComponent<ESDialogueManager>(d =>
         {
             d.Layers.Add(DialogueLayers.WelcomeLine);
-            d.LinePlacement = (Anchor.Bottom, new Vector2(-250, 14));
-            d.LineSize = new Vector2(600, 96);
+            d.LinePlacement = (Anchor.Top, new Vector2(-420, -160));
+            d.LineSize = new Vector2(400, 110);
         });
         welcome.AddComponent<NewBehaviourScript>();
         if (UIManager.Instance is { } ui)

@@ -1,6 +1,8 @@
 using Skyward.Engine.Input;
 using Skyward.Engine.Objects;
+using Skyward.Engine;
 using Skyward.Engine.Physics;
+using Skyward.Engine.Ui;
 using Skyward.Game.Frontend.Dialogue;
 using Skyward.Game.World.Ambient;
 using Skyward.Tests.World;
@@ -57,6 +59,28 @@ public class DialogueTests
         f.Tap(Key.Escape);
         Assert.False(d.IsPlaying);
         Assert.Null(d.ChosenDecision);
+    }
+
+    [Fact]
+    public void The_banners_shown_with_a_question_take_the_focus_after_its_decisions_and_enter_opens_one()
+    {
+        using var f = new AmbientFixture(flightScene: false);
+        var d = Manager(DialogueLayers.Quit);
+        d.BannerLayers = [DialogueLayers.QuitQuestion];
+        int opened = 0;
+        UiKit.Button(d.BannerArea, "Banner", "", Color.White, Anchor.Center, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(360, 90), () => opened++);
+        f.Step();
+        d.TriggerDialogue(DialogueLayers.QuitQuestion);
+        f.Step();
+        Assert.Equal(3, d.Focusable().Count);
+        f.Tap(Key.Right);
+        f.Tap(Key.Right);
+        Assert.Equal(2, d.Focus);
+        f.Tap(Key.Enter);
+        Assert.Equal(1, opened);
+        Assert.True(d.IsPlaying); // a banner is not an answer
+        f.Tap(Key.Right); // round to QUIT again
+        Assert.Equal(0, d.Focus);
     }
 
     sealed class MenuScripts

@@ -18,6 +18,7 @@ public sealed partial class ESDialogueManager
     Image? shade, box;
     Text? text;
     RectTransform? bannerArea;
+    Image? focusFrame;
     readonly List<Button> decisionButtons = new();
 
     /// <summary>Where the promotion banners go: shown while a layer of <see cref="BannerLayers"/> plays.</summary>
@@ -42,6 +43,9 @@ public sealed partial class ESDialogueManager
         text = UiKit.Text(box, "Line", "", 28, Color.White, Anchor.Top, new Vector2(0, -20), new Vector2(800, 110));
         text.Wrap = true;
         bannerArea = UiKit.Rect(canvas, "Banners", Anchor.Center, new Vector2(0, 110), new Vector2(860, 240));
+        focusFrame = UiKit.Image(canvas, "BannerFocus", FocusNavigator.FrameSprite, Gold, Anchor.Center, Vector2.Zero, new Vector2(10));
+        focusFrame.PointerTarget = false;
+        focusFrame.Object.SetActive(false);
         canvas.Object.SetActive(false);
     }
 
@@ -80,6 +84,16 @@ public sealed partial class ESDialogueManager
         Focus = index;
         for (int i = 0; i < decisionButtons.Count; i++)
             if (decisionButtons[i].TargetGraphic is { } g) g.Color = i == index ? FocusFace : Face;
+        // A banner with the focus wears the gold frame.
+        var targets = Focusable();
+        if (focusFrame is null || focusFrame.IsDestroyed) return;
+        bool onBanner = index >= decisionButtons.Count && index < targets.Count;
+        focusFrame.Object.SetActive(onBanner);
+        if (onBanner)
+        {
+            focusFrame.Object.SetParent(targets[index].Object, keepWorldPose: false);
+            focusFrame.RectTransform.Stretch(-6f);
+        }
     }
 
     void HidePanel()
