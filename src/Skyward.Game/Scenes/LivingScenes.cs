@@ -60,7 +60,11 @@ public static class LivingScenes
         if (UIManager.IsFreeRide || UIManager.CurrentLevelNumber != 0 || UIManager.TotalLevelCleared > 1) return null;
         var hint = Dialogue(HintDialogueName, DialogueLayers.Controls);
         hint.LinePlacement = (Anchor.Top, new Vector2(0, -170));
-        return hint.Object.AddComponent<ShowControl>(s => s.manager = hint);
+        var show = hint.Object.AddComponent<ShowControl>(s => s.manager = hint);
+        // Its two seconds count from the moment the player can fly, not under the briefing.
+        hint.Object.SetActive(false);
+        new SceneObject("HintWhenLive").AddComponent<ActivateWhenLive>(a => a.Target = hint.Object);
+        return show;
     }
 
     static ESDialogueManager Dialogue(string name, DialogueLayer layer) =>

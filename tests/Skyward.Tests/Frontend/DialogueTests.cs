@@ -148,4 +148,21 @@ public class DialogueTests
         Assert.False(hint.IsPlaying);
         Assert.True(show.shown);
     }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_first_level_shows_the_controls_hint_after_the_briefing_and_a_free_ride_does_not(bool freeRide, bool hint)
+    {
+        using var f = new Skyward.Tests.Session.SessionFixture(level: 0, freeRide: freeRide);
+        f.Settle();
+        f.Host.StepSeconds(3f);
+        var dialogue = SceneObject.FindComponent<Skyward.Game.Scenes.ActivateWhenLive>()?.Target?.GetComponent<ESDialogueManager>();
+        Assert.Equal(hint, dialogue is not null);
+        if (dialogue is null) return;
+        Assert.False(dialogue.IsPlaying); // not under the briefing
+        f.Go();
+        Assert.True(f.Host.StepUntil(() => dialogue.IsPlaying, 5f), "the hint never came");
+        Assert.Equal(DialogueLayers.ControlsHint, dialogue.Current!.Id);
+    }
 }
