@@ -4,6 +4,7 @@ using Skyward.Engine;
 using Skyward.Engine.Animation;
 using Skyward.Engine.Objects;
 using Skyward.Engine.Ui;
+using Skyward.Game.Rewards;
 using Skyward.Game.Services.CrossPromotion;
 using Skyward.Game.Shared;
 using Skyward.Game.Shared.Art;
@@ -47,13 +48,12 @@ public static partial class FrontendBuilder
         ui.ControlsPage = SettingsPanelBuilder.Build(ui, settings);
         BackButton(settings, ui).Object.AddComponent<FocusDefault>();
 
-        // The wheel comes with its own screen; until then a card says so.
+        // The reward wheel; the back control leaves it open while it turns.
         var spin = Panel(ui, canvas, "SpinPanel");
         ui.SpinPanel = spin.Object;
-        var scard = FrontendStyle.CardPanel(spin, "Card", Anchor.Center, Vector2.Zero, new Vector2(560, 240));
-        FrontendStyle.Heading(scard, "Heading", "SPIN WHEEL", 40, Anchor.Top, new Vector2(0, -40), new Vector2(520, 60));
-        FrontendStyle.Body(scard, "Note", "Coming soon.", 28, Anchor.Center, new Vector2(0, -20), new Vector2(520, 60));
-        BackButton(spin, ui).Object.AddComponent<FocusDefault>();
+        var wheel = SpinWheelPanel.Build(spin, WheelData.Load(), ui);
+        ui.IsWheelSpinning = () => wheel.spinning;
+        BackButton(spin, ui);
 
         // Mode selection: the missions or a free ride.
         var mode = Panel(ui, canvas, "ModeSelectionPanel");

@@ -6,6 +6,8 @@ using Skyward.Engine.Ui;
 using Skyward.Game.Shared;
 using Skyward.Game.Shared.Art;
 
+using Skyward.Game.Services.Ads;
+
 namespace Skyward.Game.Frontend;
 
 /// <summary>
@@ -49,7 +51,7 @@ public static partial class FrontendBuilder
 
     static void BuildTopBar(UIManager ui, Canvas canvas)
     {
-        var bar = UiKit.Image(canvas, "TitleObjectBg", Sprites.Pill, new Color(0.05f, 0.09f, 0.2f, 0.88f), Anchor.Top, new Vector2(0, -18), new Vector2(460, 64));
+        var bar = UiKit.Image(canvas, "TitleObjectBg", Sprites.Pill, new Color(0.05f, 0.09f, 0.2f, 0.88f), Anchor.Top, new Vector2(0, -HouseAdScreen.BannerBand - 2), new Vector2(460, 64));
         ui.TitleObjectBg = bar.Object;
         ui.TitleText = FrontendStyle.Heading(bar, "TitleText", "主菜单", 32, Anchor.Center, Vector2.Zero, new Vector2(440, 60));
 

@@ -7,6 +7,7 @@ using Skyward.Engine.Ui;
 using Skyward.Game.Flight.Design;
 using Skyward.Game.Frontend;
 using Skyward.Game.Frontend.Garage;
+using Skyward.Game.Services.Notifications;
 
 namespace Skyward.Game.Scenes;
 
@@ -25,6 +26,8 @@ public static class GarageScene
         if (BgMusic.Instance is null) BgMusic.CreateObject();
         FrontendBuilder.Build(levelCount);
 
+        // The wheel's reminder lives with the menu.
+        new SceneObject("MobilePushNotificationManager").AddComponent<MobilePushNotificationManager>();
         // The hangar stands behind every menu panel, its plane circled by the garage camera.
         var garage = new SceneObject("Garage");
         var hangar = GarageDisplay.BuildHangar(garage);

@@ -2,6 +2,7 @@ using Skyward.Engine.Hosting;
 using Skyward.Engine.Objects;
 using Skyward.Engine.Scenes;
 using Skyward.Game.Frontend;
+using Skyward.Game.Services.Ads;
 using Skyward.Game.Services.CrossPromotion;
 
 namespace Skyward.Game.Scenes;
@@ -22,6 +23,7 @@ public static class StartupScene
         FrontendBuilder.Build(levelButtons);
         if (BgMusic.Instance is null) BgMusic.CreateObject();
         if (ClickSound.Instance is null) ClickSound.CreateObject();
+        if (AdsManager.instance is null) AdsManagerObject.Create();
         // The banner service lives from here on; its first fetch starts with the next frame.
         if (IAS_Manager.Instance is null) PromoBanners.CreateManager(promo ?? PromoSettings.Load());
         new SceneObject("Startup").AddComponent<AppTrackingTransparencyExample>(l => { l.Next = next; l.BeforeLoad = beforeLoad; });

@@ -10,6 +10,8 @@ using Skyward.Game.Scenes;
 using Skyward.Game.Services.Analytics;
 using Skyward.Game.Shared;
 
+using Skyward.Game.Services.Ads;
+
 namespace Skyward.Tests.Frontend;
 
 /// <summary>
@@ -18,21 +20,23 @@ namespace Skyward.Tests.Frontend;
 /// </summary>
 public sealed class FrontendFixture : IDisposable
 {
-    public FrontendFixture(int levels = 10, Action<Scene>? gameplay = null) : this(scenes =>
+    /// <param name="ads">The house ads' fill; by default none, so no ad comes between the screens and the test.</param>
+    public FrontendFixture(int levels = 10, Action<Scene>? gameplay = null, AdFill? ads = null) : this(scenes =>
     {
         scenes.Register(GameScenes.Startup, StartupScene.Build);
         scenes.Register(GameScenes.Garage, s => GarageScene.Build(s, levels));
         scenes.Register(GameScenes.Gameplay, gameplay ?? (_ => new SceneObject("Flight")));
-    })
+    }, ads)
     {
     }
 
     /// <summary>The whole game: its own three scenes with the shipped levels.</summary>
-    public static FrontendFixture WholeGame() => new(scenes => GameScenes.Register(scenes));
+    public static FrontendFixture WholeGame() => new(scenes => GameScenes.Register(scenes), null);
 
-    FrontendFixture(Action<SceneManager> register)
+    FrontendFixture(Action<SceneManager> register, AdFill? ads)
     {
         Host = new HeadlessHost();
+        Host.Engine.SetService(AdServices.House(ads ?? AdFill.Never, ads is null ? AdFill.Never : new AdFill { LatencySeconds = ads.LatencySeconds }));
         Input = new ScriptedInput();
         Host.Engine.AddSystem(Input);
         GameBindings.Install(Host.Engine);

@@ -119,7 +119,9 @@ public class AnalyticsSinkTests
         var sink = new AnalyticsHttpSink(url, TimeSpan.FromSeconds(1));
         var watch = System.Diagnostics.Stopwatch.StartNew();
         for (int i = 0; i < 5000; i++) sink.Send(Event("Pause Button"));
-        Assert.True(watch.ElapsedMilliseconds < 1000, $"sending took {watch.ElapsedMilliseconds} ms");
+        // Sending on the caller's thread would wait a second per batch (250 s in all); the bound only
+        // tells waiting from not waiting, so a slow machine cannot fail it.
+        Assert.True(watch.ElapsedMilliseconds < 20000, $"sending took {watch.ElapsedMilliseconds} ms");
         sink.Dispose();
         // Every event is accounted for as lost, once: refused on the way or dropped from a full queue.
         Assert.Equal(0, sink.Sent);

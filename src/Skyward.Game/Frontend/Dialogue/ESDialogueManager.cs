@@ -1,4 +1,5 @@
 using Skyward.Engine;
+using Skyward.Engine.Hosting;
 using Skyward.Engine.Objects;
 using Skyward.Engine.Timing;
 using Skyward.Engine.Ui;
@@ -14,8 +15,6 @@ namespace Skyward.Game.Frontend.Dialogue;
 public sealed partial class ESDialogueManager : Component
 {
     public List<DialogueLayer> Layers = new();
-    /// <summary>Interface the dialogue sits over: its controls take no presses while a question is asked.</summary>
-    public CanvasGroup[] Covers = [];
     /// <summary>Layers that show <see cref="BannerArea"/>'s contents (the promotion banners) while they play.</summary>
     public int[] BannerLayers = [];
     /// <summary>How long a line without decisions stays up, in real seconds.</summary>
@@ -60,8 +59,8 @@ public sealed partial class ESDialogueManager : Component
         Current = layer;
         ChosenDecision = null;
         openedFrame = Time.FrameCount;
-        SetCovered(true);
         ShowLine(0);
+        SetCovered(true);
         LayerStarted?.Invoke(layer);
         return true;
     }
@@ -106,10 +105,12 @@ public sealed partial class ESDialogueManager : Component
         LayerEnded?.Invoke(l);
     }
 
+    // A question takes the keyboard from the screens it covers, as an ad does.
     void SetCovered(bool covered)
     {
-        bool modal = covered && Current is { } l && l.Choices.Length > 0;
-        foreach (var g in Covers) g.Interactable = !modal;
+        if (SkyEngine.Current.GetService<UiSystem>() is not { } ui) return;
+        if (covered && Current is { Choices.Length: > 0 } && canvas is not null) ui.ModalRoot = canvas.Object;
+        else if (canvas is not null && ReferenceEquals(ui.ModalRoot, canvas.Object)) ui.ModalRoot = null;
     }
 
     protected override void OnFrameUpdate()
