@@ -228,4 +228,23 @@ public class AmbientTests
         Assert.True(animators.Select(a => MathF.Round(a.NormalizedTime, 3)).Distinct().Count() >= 3);
         Assert.All(animators, a => Assert.Equal("Sway", a.Current!.Name));
     }
+
+    [Fact]
+    public void The_world_s_small_life_leaves_the_game_s_own_draws_as_they_were()
+    {
+        float[] Draws(bool life)
+        {
+            using var f = new AmbientFixture(flightScene: false);
+            if (life)
+            {
+                new SceneObject("Crowd").AddComponent<PedestrianCrowd>(c => { c.Areas = [new PedestrianArea("A", CrowdPlaces.Ring(Vector3.Zero, 20f, 20f, 0f))]; c.CountFor = _ => 12; });
+                var sock = new SceneObject("Windsock");
+                sock.AddComponent<Animator>().Add(new AnimationState("Sway", 2f, loop: true).Track(_ => { }, (0f, 0f), (1f, 1f))).Play("Sway");
+                sock.AddComponent<SlideAnimCurve>();
+            }
+            f.Seconds(2f);
+            return Enumerable.Range(0, 5).Select(_ => Rand.Value).ToArray();
+        }
+        Assert.Equal(Draws(life: false), Draws(life: true));
+    }
 }

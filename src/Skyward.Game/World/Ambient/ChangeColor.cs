@@ -1,5 +1,4 @@
 using Skyward.Engine;
-using Skyward.Engine.Maths;
 using Skyward.Engine.Objects;
 using Skyward.Engine.Timing;
 using Skyward.Engine.Ui;
@@ -27,7 +26,7 @@ public sealed class ChangeColor : Component
         if (RandomColor.Length == 0) return;
         foreach (var image in LightImage)
         {
-            var to = RandomColor[Rand.Range(0, RandomColor.Length)];
+            var to = RandomColor[AmbientRandom.Current.Range(0, RandomColor.Length)];
             Tweens.Color(() => image.Color, c => image.Color = c, to, FadeSeconds).SetLink(image.Object);
         }
     }

@@ -1,5 +1,4 @@
 using Skyward.Engine.Animation;
-using Skyward.Engine.Maths;
 using Skyward.Engine.Objects;
 
 namespace Skyward.Game.World.Ambient;
@@ -12,6 +11,6 @@ public sealed class SlideAnimCurve : Component
     protected override void OnFirstFrame()
     {
         animator ??= GetComponent<Animator>();
-        if (animator?.Current is { } state) animator.Play(state.Name, Rand.Value);
+        if (animator?.Current is { } state) animator.Play(state.Name, AmbientRandom.Current.Value);
     }
 }

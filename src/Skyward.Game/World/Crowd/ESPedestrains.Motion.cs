@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyward.Engine.Maths;
 using Skyward.Engine.Objects;
 using Skyward.Engine.Physics;
+using Skyward.Game.World.Ambient;
 
 namespace Skyward.Game.World.Crowd;
 
@@ -18,7 +19,7 @@ public sealed partial class ESPedestrains
         float left = to.Length();
         if (left < 0.5f)
         {
-            TargetNode = area.NextNode(TargetNode, Rand.Value);
+            TargetNode = area.NextNode(TargetNode, AmbientRandom.Current.Value);
             Pose(0f, 0f, dt);
             return;
         }

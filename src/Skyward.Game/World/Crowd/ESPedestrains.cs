@@ -1,6 +1,6 @@
 using System.Numerics;
-using Skyward.Engine.Maths;
 using Skyward.Engine.Objects;
+using Skyward.Game.World.Ambient;
 using Skyward.Engine.Physics;
 using Skyward.Engine.Timing;
 
@@ -76,7 +76,7 @@ public sealed partial class ESPedestrains : Component
         fleeUntil = Time.GameTime + CrowdRules.FleeSeconds;
     }
 
-    protected override void OnFirstFrame() => phase = Rand.Range(0f, MathF.Tau);
+    protected override void OnFirstFrame() => phase = AmbientRandom.Current.Value * MathF.Tau;
 
     protected override void OnFrameUpdate()
     {

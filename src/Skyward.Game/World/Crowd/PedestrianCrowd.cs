@@ -4,6 +4,7 @@ using Skyward.Engine.Objects;
 using Skyward.Engine.Timing;
 using Skyward.Game.Flight;
 using Skyward.Game.Frontend;
+using Skyward.Game.World.Ambient;
 
 namespace Skyward.Game.World.Crowd;
 
@@ -21,6 +22,10 @@ public sealed class PedestrianCrowd : Component
     /// <summary>Part of the crowd that starts in pairs already talking.</summary>
     public float ChattingShare = 0.3f;
     public float FigureScale = PedestrianFigure.Scale;
+    // The crowd's draws leave the game's own generator alone (see AmbientRandom).
+    public float Roll() => AmbientRandom.Current.Value;
+    public float Between(float min, float max) => AmbientRandom.Current.Range(min, max);
+    public int Between(int min, int maxExclusive) => AmbientRandom.Current.Range(min, maxExclusive);
     public const float ScanPeriod = 0.25f;
 
     readonly List<ESPedestrains> people = new();
@@ -64,7 +69,7 @@ public sealed class PedestrianCrowd : Component
     void Spawn(SceneObject holder, PedestrianArea area, int k, int n)
     {
         if (area.Nodes.Length == 0) return;
-        bool pair = k % 2 == 1 && Rand.Value < ChattingShare * 2f && people.Count > 0 && people[^1].Area == area;
+        bool pair = k % 2 == 1 && Roll() < ChattingShare * 2f && people.Count > 0 && people[^1].Area == area;
         Vector3 at;
         int node;
         if (pair)
@@ -76,11 +81,11 @@ public sealed class PedestrianCrowd : Component
         }
         else
         {
-            int from = Rand.Range(0, area.Nodes.Length);
-            node = area.NextNode(from, Rand.Value);
-            at = Vector3.Lerp(area.Nodes[from], area.Nodes[node], Rand.Value);
+            int from = Between(0, area.Nodes.Length);
+            node = area.NextNode(from, Roll());
+            at = Vector3.Lerp(area.Nodes[from], area.Nodes[node], Roll());
         }
-        var p = PedestrianFigure.Build(holder, Rand.Range(0, PedestrianFigure.Looks.Length), at, Rand.Range(0f, 360f), FigureScale);
+        var p = PedestrianFigure.Build(holder, Between(0, PedestrianFigure.Looks.Length), at, Between(0f, 360f), FigureScale);
         p.Crowd = this;
         p.Area = area;
         p.TargetNode = node;
@@ -90,7 +95,7 @@ public sealed class PedestrianCrowd : Component
             var face = other.Transform.Position - at;
             face.Y = 0f;
             if (face.LengthSquared() > 1e-4f) p.Transform.Rotation = Mathx.LookRotation(face);
-            p.StartChat(other, Rand.Range(4f, 12f));
+            p.StartChat(other, Between(4f, 12f));
         }
         people.Add(p);
     }
@@ -133,7 +138,7 @@ public sealed class PedestrianCrowd : Component
                 var b = people[j];
                 if (b.Area != a.Area || !b.CanChat) continue;
                 if (Vector3.DistanceSquared(a.Transform.Position, b.Transform.Position) > near) continue;
-                if (Rand.Value < 0.6f) a.StartChat(b, Rand.Range(4f, 9f));
+                if (Roll() < 0.6f) a.StartChat(b, Between(4f, 9f));
                 break;
             }
         }
