@@ -27,7 +27,8 @@ public sealed class FocusNavigator : Component
     /// <summary>Picks the first focus when the open panel knows better than its marks (the selected level).</summary>
     public Func<Button?>? PreferredFocus { get; set; }
 
-    static readonly Sprite FrameSprite = new("FocusFrame", (p, w, h) =>
+    /// <summary>The focus frame: a thin rectangle, for anything else that shows a keyboard focus.</summary>
+    public static readonly Sprite FrameSprite = new("FocusFrame", (p, w, h) =>
     {
         float t = Math.Clamp(Math.Min(w, h) * 0.04f, 3f, 6f);
         p.Rect(0, 0, w, t, Color.White);

@@ -85,7 +85,9 @@ public partial class UIManager
     {
         if (IsOpen(MainMenuPanel))
         {
-            SkyEngine.Current.RequestQuit();
+            // The game asks before it quits; the question's "quit" ends it.
+            if (QuitDialogue is { IsDestroyed: false } q) { if (!Asking) q.TriggerDialogue(Dialogue.DialogueLayers.QuitQuestion); }
+            else SkyEngine.Current.RequestQuit();
             ButtonClicked("Exit Button");
         }
         else if (IsOpen(GaragePanel)) { ButtonClicked("Garage Back"); GarageBackButtonFn(); }

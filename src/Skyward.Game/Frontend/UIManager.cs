@@ -47,6 +47,12 @@ public partial class UIManager : Component
     /// <summary>Moves a visible focus between the open panel's buttons; switched off while flying.</summary>
     public Engine.Ui.FocusNavigator? Navigator;
 
+    /// <summary>The menu scene's quit question; without one the back control quits at once.</summary>
+    public Dialogue.ESDialogueManager? QuitDialogue;
+
+    /// <summary>While the quit question is up (and in the frame it went) its keys are its own.</summary>
+    bool Asking => QuitDialogue is { IsDestroyed: false } q && (q.IsPlaying || q.EndedThisFrame);
+
     protected override void OnCreated()
     {
         // Opened on its own, without the startup scene: go back through the game's own start
@@ -82,8 +88,8 @@ public partial class UIManager : Component
         bool flying = GameplayPanel is { ActiveInHierarchy: true };
         // Nor does the focus move while the screen goes dark for a load.
         bool fadingToLoad = StartFadePanel is { BlocksPointer: true } fade && fade.Object.ActiveSelf;
-        // An ad over the screen has the keys; its close comes first.
-        bool covered = HouseAdScreen.Covering;
+        // An ad over the screen has the keys, its close first; so has the quit question while it is up.
+        bool covered = HouseAdScreen.Covering || Asking;
         if (Navigator is not null) Navigator.Enabled = !flying && !fadingToLoad && !covered;
         if (covered) return;
 

@@ -27,6 +27,7 @@ public static class FreeFlightScene
     static void Build(Scene scene, SceneOptions options, bool inAir)
     {
         var world = WorldTree.Build();
+        LivingWorld.Build(world);
         var catalog = PlaneCatalog.LoadDefault();
         var design = catalog.Players[Math.Clamp(options.PlaneNumber, 0, catalog.Players.Count - 1)];
         var anchor = world.Anchor(StartAnchor)!.Transform;

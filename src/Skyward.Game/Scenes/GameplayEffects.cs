@@ -4,6 +4,7 @@ using Skyward.Engine.Audio;
 using Skyward.Engine.Objects;
 using Skyward.Engine.Rendering;
 using Skyward.Game.Shared.Sounds;
+using Skyward.Game.World.Ambient;
 
 namespace Skyward.Game.Scenes;
 
@@ -25,6 +26,8 @@ public static class GameplayEffects
     {
         var blast = Effect("BlastExplosionParticle", new Color(1f, 0.6f, 0.15f), new Color(0.2f, 0.2f, 0.2f, 0f), count: 150, speed: 14f, size: 4f, lifetime: 2.5f, gravity: -0.15f, EffectClips.Explosion);
         blast.GetComponent<AudioSource>()!.PlayOnEnable = true;
+        // The blast's push rides on a child: it ends after 0.9 s, the fire burns on.
+        new SceneObject("Blast", blast).AddComponent<ESBlastSurroundingEffect>();
         return blast;
     }
 

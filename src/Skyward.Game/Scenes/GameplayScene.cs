@@ -47,6 +47,7 @@ public static partial class GameplayScene
         foreach (var p in WorldTree.BuildSteps(w => built = w, presets: presets)) yield return p * 0.85f;
         var world = built!;
         MarkContacts(world);
+        LivingWorld.Build(world);
         yield return 0.9f;
 
         var players = FlightPlanes.BuildPlayerTemplates(catalog);
@@ -78,6 +79,7 @@ public static partial class GameplayScene
         AeroplaneRadio.CreateObject();
         FrontendBuilder.Build(levels.Count > 0 ? levels.Count : GameScenes.FallbackLevelCount);
         var hud = BuildFlightCanvases();
+        LivingScenes.FirstFlightHint();
         var gmObject = new SceneObject("GameManager");
         gmObject.AddComponent<GameManager>(g =>
         {

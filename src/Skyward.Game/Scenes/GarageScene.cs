@@ -30,7 +30,8 @@ public static class GarageScene
         new SceneObject("MobilePushNotificationManager").AddComponent<MobilePushNotificationManager>();
         // The hangar stands behind every menu panel, its plane circled by the garage camera.
         var garage = new SceneObject("Garage");
-        GarageDisplay.BuildHangar(garage);
+        var hangar = GarageDisplay.BuildHangar(garage);
+        LivingScenes.Menu(hangar);
         var orbit = GarageDisplay.AddGarageCamera(cam, 24f);
         var templates = GarageDisplay.BuildTemplates(Planes.Value);
         new SceneObject("MainMenuManager").AddComponent<MainMenuManagerScript>(m =>

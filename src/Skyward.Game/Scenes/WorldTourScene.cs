@@ -20,6 +20,7 @@ public static class WorldTourScene
     public static void Build(Scene scene, SceneOptions options)
     {
         var world = WorldTree.Build();
+        LivingWorld.Build(world);
         var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         cam.AddComponent<Camera>(c => { c.NearPlane = 1f; c.FarPlane = 40000f; c.FieldOfView = 60f; });
         cam.AddComponent<RealDTUpdate>();

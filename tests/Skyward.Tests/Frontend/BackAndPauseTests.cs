@@ -34,12 +34,26 @@ public class BackAndPauseTests
     }
 
     [Fact]
-    public void Back_on_the_main_menu_quits_and_reports_it_after_the_request()
+    public void Back_on_the_main_menu_asks_first_and_the_question_s_quit_ends_the_game()
     {
         using var f = new FrontendFixture();
+        var quit = f.UI.QuitDialogue!;
         f.Key(Key.Escape);
-        Assert.True(f.Host.Engine.QuitRequested);
+        Assert.False(f.Host.Engine.QuitRequested);
+        Assert.True(quit.IsPlaying);
         Assert.Equal("Exit Button", f.Events[^1]);
+        Assert.True(FrontendFixture.Open(f.UI.MainMenuPanel));
+
+        // Escape turns it down and does not ask again.
+        f.Key(Key.Escape);
+        Assert.False(quit.IsPlaying);
+        f.Step(3);
+        Assert.False(quit.IsPlaying);
+        f.Click(f.UI.MainMenuPanel!.FindDescendant("ExitButton")!); // the EXIT button asks the same question
+        Assert.True(quit.IsPlaying);
+        f.Key(Key.Enter); // QUIT has the focus; the menu's own focus (PLAY) stands still under the question
+        Assert.True(FrontendFixture.Open(f.UI.MainMenuPanel));
+        Assert.True(f.Host.Engine.QuitRequested);
     }
 
     [Fact]
