@@ -298,6 +298,7 @@ public sealed class SceneObject
 
     public static SceneObject? FindWithTag(string tag) => SkyEngine.Current.Scenes.FindWithTag(tag);
     public static SceneObject[] FindAllWithTag(string tag) => SkyEngine.Current.Scenes.FindAllWithTag(tag);
+    public static void FindAllWithTag(string tag, List<SceneObject> into) => SkyEngine.Current.Scenes.FindAllWithTag(tag, into);
 
     /// <summary>The first active object of that name in the loaded scenes (slow: for set-up code).</summary>
     public static SceneObject? FindByName(string name) => SkyEngine.Current.Scenes.FindByName(name);

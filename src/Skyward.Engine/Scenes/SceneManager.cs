@@ -184,30 +184,50 @@ public sealed class SceneManager
         foreach (var r in Kept.RootList) yield return r;
     }
 
-    public SceneObject? FindWithTag(string tag)
+    // The searches walk the tree by index: a nested iterator per object made garbage by the
+    // kilobyte on every search of a large scene. A flag, not a delegate, picks tag or name.
+    static SceneObject? FirstIn(SceneObject o, string key, bool byName)
     {
-        foreach (var r in AllRoots())
-            foreach (var o in r.SelfAndDescendants())
-                if (o.CompareTag(tag) && o.ActiveInHierarchy && !o.IsDestroyed) return o;
+        if ((byName ? o.Name == key : o.CompareTag(key)) && o.ActiveInHierarchy && !o.IsDestroyed) return o;
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (FirstIn(children[i], key, byName) is { } found) return found;
         return null;
     }
+
+    SceneObject? First(string key, bool byName)
+    {
+        for (int i = 0; i < Active.RootList.Count; i++)
+            if (FirstIn(Active.RootList[i], key, byName) is { } found) return found;
+        for (int i = 0; i < Kept.RootList.Count; i++)
+            if (FirstIn(Kept.RootList[i], key, byName) is { } found) return found;
+        return null;
+    }
+
+    public SceneObject? FindWithTag(string tag) => First(tag, byName: false);
 
     public SceneObject[] FindAllWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        foreach (var r in AllRoots())
-            foreach (var o in r.SelfAndDescendants())
-                if (o.CompareTag(tag) && o.ActiveInHierarchy && !o.IsDestroyed) list.Add(o);
+        FindAllWithTag(tag, list);
         return list.ToArray();
     }
 
-    public SceneObject? FindByName(string name)
+    /// <summary>Adds the active objects tagged <paramref name="tag"/> to <paramref name="into"/>, making nothing new.</summary>
+    public void FindAllWithTag(string tag, List<SceneObject> into)
     {
-        foreach (var r in AllRoots())
-            foreach (var o in r.SelfAndDescendants())
-                if (o.Name == name && o.ActiveInHierarchy && !o.IsDestroyed) return o;
-        return null;
+        for (int i = 0; i < Active.RootList.Count; i++) AllWithTag(Active.RootList[i], tag, into);
+        for (int i = 0; i < Kept.RootList.Count; i++) AllWithTag(Kept.RootList[i], tag, into);
     }
+
+    static void AllWithTag(SceneObject o, string tag, List<SceneObject> into)
+    {
+        if (o.CompareTag(tag) && o.ActiveInHierarchy && !o.IsDestroyed) into.Add(o);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) AllWithTag(children[i], tag, into);
+    }
+
+    public SceneObject? FindByName(string name) => First(name, byName: true);
 
     public T? FindComponent<T>() where T : class
     {

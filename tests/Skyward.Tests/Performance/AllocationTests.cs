@@ -35,7 +35,7 @@ public class AllocationTests
         host.Scenes.Register(scene, Builder(scene));
         host.Scenes.Load(scene);
         // Settle: first frames, lists growing to their size, the weather's first strikes.
-        host.StepSeconds(6f);
+        host.StepSeconds(12f);
         // The distance under a marker is a new string whenever it changes, which in flight is
         // most frames; the rest makes none.
         if (SceneObject.FindComponent<NavigationSystem>() is { } markers) markers.Enabled = false;

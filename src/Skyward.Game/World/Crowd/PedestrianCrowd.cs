@@ -30,7 +30,7 @@ public sealed class PedestrianCrowd : Component
 
     readonly List<ESPedestrains> people = new();
     readonly List<SceneObject> areaObjects = new();
-    SceneObject[] threats = [];
+    readonly List<SceneObject> threatList = new(), found = new();
     float nextScan, nextThreatSearch;
 
     public IReadOnlyList<ESPedestrains> People => people;
@@ -109,7 +109,12 @@ public sealed class PedestrianCrowd : Component
         if (Time.GameTime >= nextThreatSearch)
         {
             nextThreatSearch = Time.GameTime + 1f;
-            threats = SceneObject.FindAllWithTag(FlightPlanes.PlayerTag).Where(o => o.Parent is null || !o.Parent.CompareTag(FlightPlanes.PlayerTag)).ToArray();
+            // Into kept lists: a search every second must not leave garbage every second.
+            found.Clear();
+            SceneObject.FindAllWithTag(FlightPlanes.PlayerTag, found);
+            threatList.Clear();
+            foreach (var o in found)
+                if (o.Parent is null || !o.Parent.CompareTag(FlightPlanes.PlayerTag)) threatList.Add(o);
         }
         Scare();
         PairUp();
@@ -117,7 +122,7 @@ public sealed class PedestrianCrowd : Component
 
     void Scare()
     {
-        foreach (var t in threats)
+        foreach (var t in threatList)
         {
             if (t.IsDestroyed || !t.ActiveInHierarchy) continue;
             var plane = t.Transform.Position;
