@@ -3,7 +3,9 @@ using Skyward.Engine;
 using Skyward.Engine.Desktop.Hosting;
 using Skyward.Game.Showcase;
 using Skyward.Engine.Hosting;
+using Skyward.Engine.Input;
 using Skyward.Engine.Scenes;
+using Skyward.Game.Autopilot;
 using Skyward.Engine.Storage;
 using Skyward.Game.Flight.Design;
 using Skyward.Game.Scenes;
@@ -32,6 +34,8 @@ public sealed class CommandLine
     public bool FreeRide { get; set; }
     public int Controls { get; set; }
     public string View { get; set; } = "chase";
+    /// <summary>The levels the autopilot plays through the front end, as given ("all", "5", "3-8").</summary>
+    public string? Autoplay { get; set; }
     /// <summary>Whether --preset or --plane was given; only then are they checked against the content.</summary>
     public bool PresetGiven { get; private set; }
     public bool PlaneGiven { get; private set; }
@@ -56,6 +60,7 @@ public sealed class CommandLine
           --free-ride           with --scene Gameplay: a free ride
           --controls N          free flight's controls: 0 the on-screen joystick (default), 1 mouse steering
           --view NAME           free flight's first camera view: chase (default), wheels or orbit
+          --autoplay LEVELS     the autopilot plays levels through the menus: all, N or A-B (from 1)
         """;
 
     /// <summary>Parses the arguments; returns an error message or null.</summary>
@@ -125,6 +130,10 @@ public sealed class CommandLine
                     cl.View = v;
                     break;
                 }
+                case "--autoplay":
+                    cl.Autoplay = Next();
+                    if (string.IsNullOrWhiteSpace(cl.Autoplay)) return "--autoplay needs all, a level number or a range such as 3-8";
+                    break;
                 case "--help" or "-h": return "";
                 default: return $"unknown option {a}";
             }
@@ -151,6 +160,11 @@ public sealed class CommandLine
             PlaneCatalog.LoadDefault();
             PresetLibrary.Load();
             Skyward.Game.Session.Levels.LevelCatalog.LoadDefault();
+        }
+        if (Autoplay is not null)
+        {
+            int count = Skyward.Game.Session.Levels.LevelCatalog.LoadDefault().Count;
+            if (Skyward.Game.Autopilot.LevelRange.Parse(Autoplay, count, out var bad) is null) return bad;
         }
         if (Level is { } level)
         {
@@ -272,6 +286,42 @@ public static class Program
         scenes.Load(0);
     }
 
+    /// <summary>
+    /// The autopilot plays the asked levels from the startup scene on, through the menus. Headless it
+    /// runs as fast as the machine goes; the exit status is 0 only when every level was completed.
+    /// </summary>
+    static int Autoplay(CommandLine cl, PreferenceStore prefs, string dataDir)
+    {
+        var levels = LevelRange.Parse(cl.Autoplay, Skyward.Game.Session.Levels.LevelCatalog.LoadDefault().Count, out _)!;
+        if (cl.Headless)
+        {
+            using var host = new HeadlessHost(seed: null, preferences: prefs, dataFolder: dataDir);
+            host.Engine.AddSystem(new ScriptedInput(cl.Width, cl.Height));
+            GameBindings.Install(host.Engine);
+            var run = new LadderRun(host.Engine, levels, Console.Out);
+            Open(host.Scenes, prefs, cl, GameScenes.Startup, null);
+            while (!host.Engine.QuitRequested) host.Step();
+            return run.AllCompleted ? 0 : 1;
+        }
+        using var engine = new SkyEngine(new EngineOptions { Preferences = prefs, DataFolder = dataDir });
+        using var desktop = new DesktopHost(engine, new DesktopOptions
+        {
+            Width = cl.Width,
+            Height = cl.Height,
+            ScreenshotPath = cl.Screenshot,
+            ScreenshotAfterSeconds = cl.After,
+            Sound = !cl.NoSound,
+            VSync = !cl.NoVSync,
+        });
+        desktop.Open();
+        GameBindings.Install(engine);
+        var watched = new LadderRun(engine, levels, Console.Out);
+        Open(engine.Scenes, prefs, cl, GameScenes.Startup, null);
+        desktop.Run();
+        if (desktop.ScreenshotFailed) return 1;
+        return watched.AllCompleted || cl.Screenshot is not null ? 0 : 1;
+    }
+
     static int CouldNotStart(Exception e)
     {
         Console.Error.WriteLine($"Skyward could not start: {e.Message}");
@@ -281,6 +331,7 @@ public static class Program
     static int Run(CommandLine cl, string sceneName, Action<Scene>? build, PreferenceStore prefs, string dataDir)
     {
 
+        if (cl.Autoplay is not null) return Autoplay(cl, prefs, dataDir);
         if (cl.Headless)
         {
             // Disposing the host saves the preferences.
