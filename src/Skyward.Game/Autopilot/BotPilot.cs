@@ -16,10 +16,15 @@ namespace Skyward.Game.Autopilot;
 /// </summary>
 public sealed partial class BotPilot
 {
-    const float MaxBank = 60f, StickDegrees = 80f;
+    const float MaxBank = 55f, StickDegrees = 80f;
+
+    /// <summary>How wide the plane turns at <paramref name="speed"/>: it turns about 22 degrees a second at a steep bank.</summary>
+    static float TurnRadius(float speed) => speed / (22f * Deg);
 
     readonly BotHands hands;
     float trim;
+    int traceN;
+    float lastHeading, headingRate;
     int pointIndex = -1;
     bool goingAround;
     Vector3 approachAlong;
@@ -34,6 +39,9 @@ public sealed partial class BotPilot
         var p = gm.CurrentPlane.Transform.Position;
         var v = body.Velocity;
         float speed = v.Length();
+        float heading = Heading(v);
+        if (dt > 0f && speed > 20f) headingRate = Wrap(heading - lastHeading) / dt;
+        lastHeading = heading;
 
         var points = gm.CurrentLevel?.Collect_Or_Reach_Points ?? [];
         int index = gm.activeTotalObjectCollect - gm.remainingObjectCollect;
@@ -58,44 +66,38 @@ public sealed partial class BotPilot
         else
         {
             var target = point.Transform.Position;
-            var along = Flat(point.Transform.Forward);
             if (kind == CurrentColliderInfo.DropMission)
             {
                 // A zone is flown into from wherever the plane comes; the drop goes the moment the button shows.
-                if (approachAlong == Vector3.Zero) approachAlong = Flat(target - p);
-                along = approachAlong;
                 hands.Hold(Key.R, gm.DropButton is { ActiveInHierarchy: true } && !hands.IsHeld(Key.R));
             }
-            (bank, climb) = SteerThrough(p, v, target, along, gateRoom: 700f);
+            (bank, climb) = SteerThrough(p, v, target, TurnRadius(speed));
         }
 
         climb = AvoidTerrain(plane, body, p, v, climb);
+        // Low down a steep bank costs height the plane has not got.
+        if (plane.DistanceFromGround < 40f) bank = Math.Clamp(bank, -25f, 25f);
+        if (Environment.GetEnvironmentVariable("BOTTRACE") is not null && (++traceN % 30) == 0)
+            Console.WriteLine($"TR i{index} {kind} p({p.X:0},{p.Y:0},{p.Z:0}) v{speed:0} hdg{Heading(v):0} bank{bank:0} roll{plane.RollAngle/Deg:0} climb{climb:0} pitch{plane.PitchAngle/Deg:0} thr{plane.Throttle:0.00} pow{plane.EnginePower:0} agl{plane.DistanceFromGround:0} ga{goingAround} tgt{point?.Transform.Position}");
         Hold(plane, v, dt, bank, climb, 10f);
         SetThrottle(gm, plane, throttle);
         hands.Hold(Key.Space, airBrake);
     }
 
-    /// <summary>Bank and climb to fly through a gate along its line, going round first when the plane is past it or too close to line up.</summary>
-    (float bank, float climb) SteerThrough(Vector3 p, Vector3 v, Vector3 target, Vector3 along, float gateRoom)
+    /// <summary>
+    /// Bank and climb to fly through a gate: straight at it (its frame is only paint, so the angle
+    /// does not matter); when it lies too far round for the turn, first straight on until there is room.
+    /// </summary>
+    (float bank, float climb) SteerThrough(Vector3 p, Vector3 v, Vector3 target, float turnRadius)
     {
-        float s = Along(p, target, along);
-        float across = Across(p, target, along);
         float heading = Heading(v);
-        float turn = MathF.Abs(Wrap(Heading(along) - heading));
-        // Past the gate, or close with no room to turn onto its line: fly out behind it and come again.
-        if (!goingAround && s > -40f && s < 200f && (MathF.Abs(across) > 30f || turn > 45f)) goingAround = true;
-        if (!goingAround && s >= 200f) goingAround = true;
-        Vector3 aim;
-        if (goingAround)
-        {
-            var entry = target - along * gateRoom;
-            aim = entry;
-            if (Vector3.Distance(Flat3(p), Flat3(entry)) < 250f || s < -gateRoom * 0.8f) goingAround = false;
-        }
-        else aim = Carrot(p, target, along, MathF.Min(350f, MathF.Max(120f, -s * 0.5f)));
-        float err = Wrap(Heading(aim - p) - heading);
-        float bank = Bank(err, 1.6f, MaxBank);
         float dist = new Vector2(target.X - p.X, target.Z - p.Z).Length();
+        float err = Wrap(Heading(target - p) - heading);
+        // Inside the turning circle the gate cannot be reached by turning: extend, then come round.
+        float reach = 2.1f * turnRadius * MathF.Sin(MathF.Min(MathF.Abs(err), 90f) * Deg);
+        if (!goingAround && MathF.Abs(err) > 20f && dist < reach) goingAround = true;
+        if (goingAround && (dist > 2.4f * turnRadius || MathF.Abs(err) < 10f)) goingAround = false;
+        float bank = goingAround ? 0f : Bank(err - 0.8f * headingRate, 3f, MaxBank);
         float climb = ClimbAngle(p.Y, target.Y, dist, 14f);
         return (bank, climb);
     }
@@ -114,15 +116,23 @@ public sealed partial class BotPilot
         return climb;
     }
 
-    /// <summary>Holds a bank and a climb angle with the stick: the nose is set for the climb, trimmed by how the path actually climbs.</summary>
+    /// <summary>
+    /// Holds a bank and a climb angle with the stick: the nose is set for the climb, trimmed by how
+    /// the path actually climbs, and the stick leads both, as a hand does with a slow airframe.
+    /// </summary>
     void Hold(Skyward.Game.Flight.AeroplaneController plane, Vector3 v, float dt, float bank, float climb, float maxNose)
     {
         float speed = MathF.Max(1f, v.Length());
         float path = MathF.Asin(Math.Clamp(v.Y / speed, -1f, 1f)) / Deg;
         float error = climb - path;
-        trim = Math.Clamp(trim + 0.6f * error * dt, -8f, 8f);
-        float nose = Math.Clamp(climb + 1.2f * error + trim, -maxNose - 10f, maxNose + 10f);
-        hands.Stick = new Vector2(bank / StickDegrees, -nose / StickDegrees);
+        trim = Math.Clamp(trim + 0.8f * error * dt, -8f, 14f);
+        // A banked wing lifts less: ask for more nose the steeper the bank.
+        float bankLift = (1f / MathF.Max(0.4f, MathF.Cos(bank * Deg)) - 1f) * 12f;
+        float nose = Math.Clamp(climb + 1.2f * error + trim + bankLift, -maxNose - 10f, maxNose + 20f);
+        float roll = plane.RollAngle / Deg, noseNow = -plane.PitchAngle / Deg;
+        float rollStick = Math.Clamp(bank + 1.5f * (bank - roll), -StickDegrees, StickDegrees);
+        float noseStick = Math.Clamp(nose + 1.0f * (nose - noseNow), -StickDegrees, StickDegrees);
+        hands.Stick = new Vector2(rollStick / StickDegrees, -noseStick / StickDegrees);
     }
 
     /// <summary>Moves the engine toward <paramref name="want"/> (0..1) with the lever keys and the brake key.</summary>
