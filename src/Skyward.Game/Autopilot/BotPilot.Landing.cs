@@ -55,7 +55,7 @@ public sealed partial class BotPilot
         float height = plane.DistanceFromGround;
         float glide = MathF.Max(0f, -s) * MathF.Tan(GlideSlope * Deg) + 3f;
         float turn = MathF.Abs(Wrap(Heading(a) - Heading(v)));
-        if (!goingAround && !flaring && s > -900f && (MathF.Abs(across) > 25f || turn > 12f || height > glide + 35f)) goingAround = true;
+        if (!goingAround && !flaring && s > -600f && (MathF.Abs(across) > 25f || turn > 15f || height > glide + 35f)) goingAround = true;
 
         float approach = ApproachSpeed(plane, body);
         float bank, climb, want;

@@ -23,7 +23,6 @@ public sealed partial class BotPilot
 
     readonly BotHands hands;
     float trim;
-    int traceN;
     float lastHeading, headingRate;
     int pointIndex = -1;
     bool goingAround;
@@ -77,8 +76,6 @@ public sealed partial class BotPilot
         climb = AvoidTerrain(plane, body, p, v, climb);
         // Low down a steep bank costs height the plane has not got.
         if (plane.DistanceFromGround < 40f) bank = Math.Clamp(bank, -25f, 25f);
-        if (Environment.GetEnvironmentVariable("BOTTRACE") is not null && (++traceN % 30) == 0)
-            Console.WriteLine($"TR i{index} {kind} p({p.X:0},{p.Y:0},{p.Z:0}) v{speed:0} hdg{Heading(v):0} bank{bank:0} roll{plane.RollAngle/Deg:0} climb{climb:0} pitch{plane.PitchAngle/Deg:0} thr{plane.Throttle:0.00} pow{plane.EnginePower:0} agl{plane.DistanceFromGround:0} ga{goingAround} tgt{point?.Transform.Position}");
         Hold(plane, v, dt, bank, climb, 10f);
         SetThrottle(gm, plane, throttle);
         hands.Hold(Key.Space, airBrake);
