@@ -36,6 +36,8 @@ public sealed class CommandLine
     public string View { get; set; } = "chase";
     /// <summary>The levels the autopilot plays through the front end, as given ("all", "5", "3-8").</summary>
     public string? Autoplay { get; set; }
+    /// <summary>Seconds of random input over every screen, then back to the main menu.</summary>
+    public float? Monkey { get; set; }
     /// <summary>Whether --preset or --plane was given; only then are they checked against the content.</summary>
     public bool PresetGiven { get; private set; }
     public bool PlaneGiven { get; private set; }
@@ -61,6 +63,7 @@ public sealed class CommandLine
           --controls N          free flight's controls: 0 the on-screen joystick (default), 1 mouse steering
           --view NAME           free flight's first camera view: chase (default), wheels or orbit
           --autoplay LEVELS     the autopilot plays levels through the menus: all, N or A-B (from 1)
+          --monkey SECONDS      random keys, clicks and drags, then Escape back to the main menu
         """;
 
     /// <summary>Parses the arguments; returns an error message or null.</summary>
@@ -133,6 +136,11 @@ public sealed class CommandLine
                 case "--autoplay":
                     cl.Autoplay = Next();
                     if (string.IsNullOrWhiteSpace(cl.Autoplay)) return "--autoplay needs all, a level number or a range such as 3-8";
+                    break;
+                case "--monkey":
+                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out float m) || !float.IsFinite(m) || m <= 0)
+                        return "--monkey needs a number of seconds above 0";
+                    cl.Monkey = m;
                     break;
                 case "--help" or "-h": return "";
                 default: return $"unknown option {a}";
@@ -292,16 +300,26 @@ public static class Program
     /// </summary>
     static int Autoplay(CommandLine cl, PreferenceStore prefs, string dataDir)
     {
-        var levels = LevelRange.Parse(cl.Autoplay, Skyward.Game.Session.Levels.LevelCatalog.LoadDefault().Count, out _)!;
+        var levels = cl.Autoplay is null ? [] : LevelRange.Parse(cl.Autoplay, Skyward.Game.Session.Levels.LevelCatalog.LoadDefault().Count, out _)!;
+        Func<bool> Start(SkyEngine engine)
+        {
+            if (cl.Monkey is { } seconds)
+            {
+                var monkey = new MonkeyRun(engine, seconds, Environment.TickCount, Console.Out);
+                return () => monkey.BackOnMainMenu && monkey.Failures == 0;
+            }
+            var run = new LadderRun(engine, levels, Console.Out);
+            return () => run.AllCompleted;
+        }
         if (cl.Headless)
         {
             using var host = new HeadlessHost(seed: null, preferences: prefs, dataFolder: dataDir);
             host.Engine.AddSystem(new ScriptedInput(cl.Width, cl.Height));
             GameBindings.Install(host.Engine);
-            var run = new LadderRun(host.Engine, levels, Console.Out);
+            var passed = Start(host.Engine);
             Open(host.Scenes, prefs, cl, GameScenes.Startup, null);
             while (!host.Engine.QuitRequested) host.Step();
-            return run.AllCompleted ? 0 : 1;
+            return passed() ? 0 : 1;
         }
         using var engine = new SkyEngine(new EngineOptions { Preferences = prefs, DataFolder = dataDir });
         using var desktop = new DesktopHost(engine, new DesktopOptions
@@ -315,11 +333,11 @@ public static class Program
         });
         desktop.Open();
         GameBindings.Install(engine);
-        var watched = new LadderRun(engine, levels, Console.Out);
+        var watchedPassed = Start(engine);
         Open(engine.Scenes, prefs, cl, GameScenes.Startup, null);
         desktop.Run();
         if (desktop.ScreenshotFailed) return 1;
-        return watched.AllCompleted || cl.Screenshot is not null ? 0 : 1;
+        return watchedPassed() || cl.Screenshot is not null ? 0 : 1;
     }
 
     static int CouldNotStart(Exception e)
@@ -331,7 +349,7 @@ public static class Program
     static int Run(CommandLine cl, string sceneName, Action<Scene>? build, PreferenceStore prefs, string dataDir)
     {
 
-        if (cl.Autoplay is not null) return Autoplay(cl, prefs, dataDir);
+        if (cl.Autoplay is not null || cl.Monkey is not null) return Autoplay(cl, prefs, dataDir);
         if (cl.Headless)
         {
             // Disposing the host saves the preferences.
