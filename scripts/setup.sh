@@ -4,8 +4,8 @@ set -euo pipefail
 
 need=()
 have() { dpkg-query -W -f='${Status}' "$1" 2>/dev/null | grep -q "install ok installed"; }
-# Window tests: a virtual X server and software OpenGL. Sound tests: ALSA, sox and pv for the recording sink.
-for p in xvfb xauth libgl1-mesa-dri libglx-mesa0 libegl-mesa0 libasound2 alsa-utils sox pv libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6; do
+# Window tests: a virtual X server and software OpenGL. Reminder tests: a private session bus. Sound tests: ALSA, sox and pv for the recording sink.
+for p in xvfb xauth dbus-daemon libgl1-mesa-dri libglx-mesa0 libegl-mesa0 libasound2 alsa-utils sox pv libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6; do
   have "$p" || need+=("$p")
 done
 if [ ${#need[@]} -gt 0 ]; then

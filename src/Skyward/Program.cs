@@ -1,6 +1,7 @@
 using System.Globalization;
 using Skyward.Engine;
 using Skyward.Engine.Desktop.Hosting;
+using Skyward.Engine.Desktop.Notifications;
 using Skyward.Game.Showcase;
 using Skyward.Engine.Hosting;
 using Skyward.Engine.Input;
@@ -9,6 +10,8 @@ using Skyward.Game.Autopilot;
 using Skyward.Engine.Storage;
 using Skyward.Game.Flight.Design;
 using Skyward.Game.Scenes;
+using Skyward.Game.Services;
+using Skyward.Game.Services.Ads;
 using Skyward.Game.Shared;
 using Skyward.Game.World;
 
@@ -29,6 +32,7 @@ public sealed class CommandLine
     public bool NoVSync { get; set; }
     public int Preset { get; set; }
     public int Plane { get; set; }
+    public string? PromoFeed { get; set; }
     /// <summary>The zero-based level the flight scene opens, as the store keeps it.</summary>
     public int? Level { get; set; }
     public bool FreeRide { get; set; }
@@ -38,6 +42,15 @@ public sealed class CommandLine
     public string? Autoplay { get; set; }
     /// <summary>Seconds of random input over every screen, then back to the main menu.</summary>
     public float? Monkey { get; set; }
+    public AdFill PrimaryAds { get; set; } = new();
+    public AdFill SecondaryAds { get; set; } = new();
+    public bool TestAds { get; set; }
+    /// <summary>Set when the session's timer runs the game to show reminder N, and nothing else.</summary>
+    public int? DeliverReminder { get; set; }
+    /// <summary>Set when the player started the game by clicking reminder N.</summary>
+    public int? OpenedFromReminder { get; set; }
+    public string? AnalyticsUrl { get; set; }
+    public StorePages Store { get; set; } = StorePages.Default;
     /// <summary>Whether --preset or --plane was given; only then are they checked against the content.</summary>
     public bool PresetGiven { get; private set; }
     public bool PlaneGiven { get; private set; }
@@ -58,12 +71,21 @@ public sealed class CommandLine
           --no-vsync            do not wait for the display between frames
           --preset N            weather preset id for the world tour and free flight (default 0)
           --plane N             plane number for free flight (default 0, the trainer)
+          --promo-feed URL      cross-promotion feed address (http, https or file)
           --level N             with --scene Gameplay: the level to fly, from 0
           --free-ride           with --scene Gameplay: a free ride
           --controls N          free flight's controls: 0 the on-screen joystick (default), 1 mouse steering
           --view NAME           free flight's first camera view: chase (default), wheels or orbit
           --autoplay LEVELS     the autopilot plays levels through the menus: all, N or A-B (from 1)
           --monkey SECONDS      random keys, clicks and drags, then Escape back to the main menu
+          --ads-primary FILL    the primary house ads: always (default), never or every N-th request,
+                                optionally with @SECONDS of latency (default 0.5), as in 3@1.5
+          --ads-secondary FILL  the same for the secondary house ads (the named placements)
+          --test-ads            use the ad services' test identifiers; the ads say so
+          --analytics-url URL   also post analytics events to this http(s) collector
+          --store-host URL      the store the rate and more-games buttons open (default https://play.google.com)
+          --game-id ID          the game's listing in that store
+          --publisher-id N      the publisher's developer-account number in that store
         """;
 
     /// <summary>Parses the arguments; returns an error message or null.</summary>
@@ -117,6 +139,11 @@ public sealed class CommandLine
                     cl.Plane = plane;
                     cl.PlaneGiven = true;
                     break;
+                case "--promo-feed":
+                    cl.PromoFeed = Next();
+                    if (cl.PromoFeed is null || !Skyward.Game.Services.CrossPromotion.PromoSettings.IsFeedAddress(cl.PromoFeed))
+                        return "--promo-feed needs an http, https or file address";
+                    break;
                 case "--level":
                     if (!int.TryParse(Next(), out int level) || level < 0) return "--level needs a level number from 0";
                     cl.Level = level;
@@ -142,6 +169,27 @@ public sealed class CommandLine
                         return "--monkey needs a number of seconds above 0";
                     cl.Monkey = m;
                     break;
+                case "--ads-primary" or "--ads-secondary":
+                {
+                    if (!AdFill.TryParse(Next(), out var fill)) return $"{a} needs always, never or a whole number of requests, optionally @SECONDS";
+                    if (a == "--ads-primary") cl.PrimaryAds = fill; else cl.SecondaryAds = fill;
+                    break;
+                }
+                case "--test-ads": cl.TestAds = true; break;
+                case "--deliver-reminder" or ReminderDelivery.OpenedOption:
+                {
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int id) || id < 1) return $"{a} needs a reminder number from 1";
+                    if (a == "--deliver-reminder") cl.DeliverReminder = id; else cl.OpenedFromReminder = id;
+                    break;
+                }
+                case "--analytics-url":
+                    cl.AnalyticsUrl = Next();
+                    if (!Uri.TryCreate(cl.AnalyticsUrl, UriKind.Absolute, out var collector) || (collector.Scheme != Uri.UriSchemeHttp && collector.Scheme != Uri.UriSchemeHttps))
+                        return "--analytics-url needs an http or https address";
+                    break;
+                case "--store-host": cl.Store = cl.Store with { Host = Next() ?? "" }; if (cl.Store.Problem() is { } hostProblem) return "--store-host: " + hostProblem; break;
+                case "--game-id": cl.Store = cl.Store with { GameId = Next() ?? "" }; if (cl.Store.Problem() is { } idProblem) return "--game-id: " + idProblem; break;
+                case "--publisher-id": cl.Store = cl.Store with { PublisherId = Next() ?? "" }; if (cl.Store.Problem() is { } numberProblem) return "--publisher-id: " + numberProblem; break;
                 case "--help" or "-h": return "";
                 default: return $"unknown option {a}";
             }
@@ -196,14 +244,28 @@ public static class Program
         [WorldTourScene.Name] = WorldTourScene.Build,
         [FreeFlightScene.Name] = FreeFlightScene.Build,
         [FreeFlightScene.AirName] = FreeFlightScene.BuildInAir,
+        [SpinWheelScene.Name] = (s, _) => SpinWheelScene.Build(s),
         [FlightTestScene.Name] = (s, _) => FlightTestScene.Build(s),
         [FlightTestScene.AirName] = (s, _) => FlightTestScene.BuildInAir(s),
         [FlightTestScene.TakeOffName] = (s, _) => FlightTestScene.BuildTakeOff(s),
         [FlightTestScene.LandingName] = (s, _) => FlightTestScene.BuildLanding(s),
+        [PromoDemoScene.Name] = PromoDemoScene.Build,
     };
 
     /// <summary>The game itself: the startup scene, then the menu.</summary>
     public const string DefaultScene = GameScenes.Startup;
+
+    /// <summary>How the session's timer (and a click on a reminder) starts this game again, on the same data folder.</summary>
+    static List<string> Relaunch(string dataDir)
+    {
+        var exe = Environment.ProcessPath ?? "Skyward";
+        var command = new List<string> { exe };
+        // Started as "dotnet Skyward.dll": the host needs the assembly again.
+        if (Path.GetFileNameWithoutExtension(exe) == "dotnet" && System.Reflection.Assembly.GetEntryAssembly()?.Location is { Length: > 0 } dll) command.Add(dll);
+        command.Add("--data-dir");
+        command.Add(Path.GetFullPath(dataDir));
+        return command;
+    }
 
     public static int Main(string[] args)
     {
@@ -239,9 +301,14 @@ public static class Program
             return 3;
         }
 
-        var sceneOptions = new SceneOptions(cl.Plane, cl.Preset, cl.Controls, cl.View);
+        var sceneOptions = new SceneOptions(cl.Plane, cl.Preset, cl.Controls, cl.View, cl.PromoFeed);
         Action<Scene>? build = buildWith is null ? null : scene => buildWith(scene, sceneOptions);
         var dataDir = DataFolders.Resolve(cl.DataDir);
+        if (cl.DeliverReminder is { } reminder)
+        {
+            Directory.CreateDirectory(dataDir);
+            return ReminderDelivery.RunAsync(NotificationBus.SessionAddress(), dataDir, reminder, Relaunch(dataDir), TimeSpan.FromHours(1)).GetAwaiter().GetResult();
+        }
         PreferenceStore prefs;
         try
         {
@@ -268,6 +335,8 @@ public static class Program
         }
     }
 
+    static ServiceOptions Services(CommandLine cl) => new(cl.AnalyticsUrl, cl.Store);
+
     static string SceneList => string.Join(", ", new[] { GameScenes.Garage, GameScenes.Gameplay }.Concat(NamedScenes.Keys));
 
     /// <summary>
@@ -290,54 +359,26 @@ public static class Program
             if (cl.Level is { } level) prefs.SetInt("CurrentLevelNumber", level);
             prefs.SetInt("IsFreeRide", cl.FreeRide ? 1 : 0);
         }
-        GameScenes.Register(scenes, first: flight ? GameScenes.Gameplay : GameScenes.Garage, beforeFirst: flight ? Choose : null);
+        GameScenes.Register(scenes, first: flight ? GameScenes.Gameplay : GameScenes.Garage, beforeFirst: flight ? Choose : null,
+            promo: Skyward.Game.Services.CrossPromotion.PromoSettings.Load(cl.PromoFeed));
         scenes.Load(0);
     }
 
     /// <summary>
-    /// The autopilot plays the asked levels from the startup scene on, through the menus. Headless it
-    /// runs as fast as the machine goes; the exit status is 0 only when every level was completed.
+    /// The autopilot's run of levels or the monkey's random hands, when asked for: started before the
+    /// first scene loads; returns whether the run passed, or null when neither was asked for.
     /// </summary>
-    static int Autoplay(CommandLine cl, PreferenceStore prefs, string dataDir)
+    static Func<bool>? StartDriver(CommandLine cl, SkyEngine engine)
     {
-        var levels = cl.Autoplay is null ? [] : LevelRange.Parse(cl.Autoplay, Skyward.Game.Session.Levels.LevelCatalog.LoadDefault().Count, out _)!;
-        Func<bool> Start(SkyEngine engine)
+        if (cl.Monkey is { } seconds)
         {
-            if (cl.Monkey is { } seconds)
-            {
-                var monkey = new MonkeyRun(engine, seconds, Environment.TickCount, Console.Out);
-                return () => monkey.BackOnMainMenu && monkey.Failures == 0;
-            }
-            var run = new LadderRun(engine, levels, Console.Out);
-            return () => run.AllCompleted;
+            var monkey = new MonkeyRun(engine, seconds, Environment.TickCount, Console.Out);
+            return () => monkey.BackOnMainMenu && monkey.Failures == 0;
         }
-        if (cl.Headless)
-        {
-            using var host = new HeadlessHost(seed: null, preferences: prefs, dataFolder: dataDir);
-            host.Engine.AddSystem(new ScriptedInput(cl.Width, cl.Height));
-            GameBindings.Install(host.Engine);
-            var passed = Start(host.Engine);
-            Open(host.Scenes, prefs, cl, GameScenes.Startup, null);
-            while (!host.Engine.QuitRequested) host.Step();
-            return passed() ? 0 : 1;
-        }
-        using var engine = new SkyEngine(new EngineOptions { Preferences = prefs, DataFolder = dataDir });
-        using var desktop = new DesktopHost(engine, new DesktopOptions
-        {
-            Width = cl.Width,
-            Height = cl.Height,
-            ScreenshotPath = cl.Screenshot,
-            ScreenshotAfterSeconds = cl.After,
-            Sound = !cl.NoSound,
-            VSync = !cl.NoVSync,
-        });
-        desktop.Open();
-        GameBindings.Install(engine);
-        var watchedPassed = Start(engine);
-        Open(engine.Scenes, prefs, cl, GameScenes.Startup, null);
-        desktop.Run();
-        if (desktop.ScreenshotFailed) return 1;
-        return watchedPassed() || cl.Screenshot is not null ? 0 : 1;
+        if (cl.Autoplay is null) return null;
+        var levels = LevelRange.Parse(cl.Autoplay, Skyward.Game.Session.Levels.LevelCatalog.LoadDefault().Count, out _)!;
+        var run = new LadderRun(engine, levels, Console.Out);
+        return () => run.AllCompleted;
     }
 
     static int CouldNotStart(Exception e)
@@ -348,20 +389,28 @@ public static class Program
 
     static int Run(CommandLine cl, string sceneName, Action<Scene>? build, PreferenceStore prefs, string dataDir)
     {
-
-        if (cl.Autoplay is not null || cl.Monkey is not null) return Autoplay(cl, prefs, dataDir);
         if (cl.Headless)
         {
             // Disposing the host saves the preferences.
             using var host = new HeadlessHost(seed: null, preferences: prefs, dataFolder: dataDir);
-            GameBindings.Install(host.Engine);
+            using var headlessServices = GameServices.Start(host.Engine, Services(cl));
+            host.Engine.SetService(AdServices.House(cl.PrimaryAds, cl.SecondaryAds));
+            // The bot's hands need an input device to write into; headless it is a scripted one.
+            if (cl.Autoplay is not null || cl.Monkey is not null) host.Engine.AddSystem(new ScriptedInput(cl.Width, cl.Height));
+            var driven = StartDriver(cl, host.Engine);
             Open(host.Scenes, prefs, cl, sceneName, build);
-            host.StepFrames(cl.Frames);
+            if (driven is null) host.StepFrames(cl.Frames);
+            else while (!host.Engine.QuitRequested) host.Step();
             Log.Info($"ran {host.Engine.Clock.FrameCount} frames headless");
-            return 0;
+            return driven is null || driven() ? 0 : 1;
         }
 
         using var engine = new SkyEngine(new EngineOptions { Preferences = prefs, DataFolder = dataDir });
+        engine.SetService(AdServices.House(cl.PrimaryAds, cl.SecondaryAds));
+        AdsManagerObject.TestAdsByDefault = cl.TestAds;
+        using var notifications = new FreedesktopNotifications(NotificationBus.SessionAddress(), dataDir,
+            [.. Relaunch(dataDir), "--deliver-reminder"]).AddTo(engine);
+        if (cl.OpenedFromReminder is { } opened) notifications.OpenedFrom(opened);
         using var desktop = new DesktopHost(engine, new DesktopOptions
         {
             Width = cl.Width,
@@ -372,10 +421,12 @@ public static class Program
             VSync = !cl.NoVSync,
         });
         desktop.Open();
-        GameBindings.Install(engine);
+        using var services = GameServices.Start(engine, Services(cl));
+        var watched = StartDriver(cl, engine);
         Open(engine.Scenes, prefs, cl, sceneName, build);
         desktop.Run();
         // A picture asked for and not saved is a failed run, whatever else went well.
-        return desktop.ScreenshotFailed ? 1 : 0;
+        if (desktop.ScreenshotFailed) return 1;
+        return watched is null || watched() || cl.Screenshot is not null ? 0 : 1;
     }
 }

@@ -42,8 +42,11 @@ public sealed class DesktopDevice : IDevice
 
     public void SetResolution(int width, int height, bool fullScreen)
     {
-        // On the desktop the window keeps its size; the scene is drawn at this size and scaled.
-        RenderWorld.Of(engine).Graphics.SetRenderResolution(width, height);
+        // The window keeps its size: the asked size's share of the monitor becomes the share of
+        // the window the scene is drawn at, so the interface stays sharp and a window smaller
+        // than the monitor is never drawn above its own size.
+        int native = NativeResolution.Width;
+        RenderWorld.Of(engine).Graphics.SetRenderScale(native > 0 && width > 0 ? width / (float)native : 1f);
     }
 
     public bool VSync

@@ -19,6 +19,13 @@ public interface IAudioOutput : IDisposable
     void Set(int voice, float volume, float pitch, float pan);
     /// <summary>Once per frame after the voices were updated.</summary>
     void Update() { }
+    /// <summary>
+    /// True when the device loops a voice itself once told to with <see cref="SetLoop"/>; the
+    /// engine then never restarts it, which would leave a gap or a click at the loop point.
+    /// </summary>
+    bool LoopsNatively => false;
+    /// <summary>Whether the voice plays its clip again without a break when it ends.</summary>
+    void SetLoop(int voice, bool loop) { }
 }
 
 /// <summary>The output used without a sound device: voices play in silence.</summary>

@@ -20,6 +20,7 @@ public sealed class AudioSource : Component
         public float VolumeScale;
         public bool Paused;
         public bool Loop;
+        public bool LoopSent;    // the device was told about Loop
     }
 
     AudioSystem? system;
@@ -143,7 +144,7 @@ public sealed class AudioSource : Component
     internal void ReopenVoices(IAudioOutput output)
     {
         openedOn = output;
-        if (mainPlaying) { main.Id = output.OpenVoice(main.Clip); output.Start(main.Id); }
+        if (mainPlaying) { main.Id = output.OpenVoice(main.Clip); main.LoopSent = false; output.Start(main.Id); }
         for (int i = 0; i < shots.Count; i++)
         {
             var s = shots[i];
@@ -179,7 +180,7 @@ public sealed class AudioSource : Component
 
         if (mainPlaying)
         {
-            main.Loop = Loop;
+            if (main.Loop != Loop) { main.Loop = Loop; main.LoopSent = false; }
             if (!Advance(output, ref main, dt, paused, outVolume, outPitch, outPan))
             {
                 output.CloseVoice(main.Id);
@@ -201,6 +202,7 @@ public sealed class AudioSource : Component
     // Moves a voice on by one frame; false once a voice that does not loop has ended.
     static bool Advance(IAudioOutput output, ref Voice v, float dt, bool paused, float volume, float pitch, float pan)
     {
+        if (!v.LoopSent) { output.SetLoop(v.Id, v.Loop); v.LoopSent = true; }
         if (v.Paused != paused) { output.SetPaused(v.Id, paused); v.Paused = paused; }
         output.Set(v.Id, volume, pitch, pan);
         if (paused) return true;
@@ -209,7 +211,7 @@ public sealed class AudioSource : Component
         if (v.Position < len) return true;
         if (!v.Loop || len <= 0f) return false;
         v.Position %= len;
-        output.Start(v.Id);
+        if (!output.LoopsNatively) output.Start(v.Id);
         return true;
     }
 }

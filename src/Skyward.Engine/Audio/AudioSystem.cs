@@ -50,6 +50,12 @@ public sealed class AudioSystem : IFrameSystem
 
     public IReadOnlyList<AudioSource> Sources => sources;
 
+    /// <summary>
+    /// The player's sound switch: silences every source that does not ignore the listener's
+    /// volume (all but the music), whatever the pause and the volume do meanwhile.
+    /// </summary>
+    public bool SoundsOff { get; set; }
+
     /// <summary>Where sounds are heard from: the main camera, or the origin without one.</summary>
     public (Vector3 Position, Vector3 Right, Vector3 Velocity) Listener
     {
@@ -64,7 +70,8 @@ public sealed class AudioSystem : IFrameSystem
     {
         float dt = engine.Clock.UnscaledDeltaTime;
         var listener = Listener;
-        for (int i = 0; i < sources.Count; i++) sources[i].Mix(output, listener, dt, Paused, volume);
+        float master = SoundsOff ? 0f : volume;
+        for (int i = 0; i < sources.Count; i++) sources[i].Mix(output, listener, dt, Paused, master);
         output.Update();
     }
 
@@ -105,4 +112,5 @@ public static class AudioListener
 {
     public static bool Pause { get => AudioSystem.Current.Paused; set => AudioSystem.Current.Paused = value; }
     public static float Volume { get => AudioSystem.Current.Volume; set => AudioSystem.Current.Volume = value; }
+    public static bool SoundsOff { get => AudioSystem.Current.SoundsOff; set => AudioSystem.Current.SoundsOff = value; }
 }

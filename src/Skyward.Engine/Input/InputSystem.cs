@@ -65,6 +65,15 @@ public sealed class InputSystem
     /// </summary>
     public bool PointerDragDrivesAxes { get; set; } = true;
 
+    /// <summary>How strongly mouse steering answers the pointer (1 standard); the player's setting.</summary>
+    public float PointerSteeringSensitivity { get; set; } = 1f;
+
+    /// <summary>
+    /// While a key is being chosen for an action, the named axes and buttons read nothing, so the
+    /// press chooses the key and does nothing else. Raw keys still read.
+    /// </summary>
+    public bool NamedInputSuspended { get; set; }
+
     public Vector2 Pointer => raw.Pointer;
     public Vector2 PointerDelta { get; private set; }
     public bool PointerHeld => raw.PointerHeld;
@@ -80,6 +89,7 @@ public sealed class InputSystem
     public bool GetKey(Key key) => raw.Keys[(int)key];
     public bool GetKeyDown(Key key) => raw.Keys[(int)key] && !previous.Keys[(int)key];
     public bool GetKeyUp(Key key) => !raw.Keys[(int)key] && previous.Keys[(int)key];
+    public bool GetPadButtonDown(PadButton b) => raw.PadConnected && raw.PadButtons[(int)b] && !previous.PadButtons[(int)b];
 
     public float GetAxis(string name) => axes.TryGetValue(name, out var a) ? a.Mixed : 0f;
     /// <summary>The axis without the keyboard's ramp.</summary>
@@ -149,7 +159,12 @@ public sealed class InputSystem
     void Mix(float dt)
     {
         var table = Bindings;
-        foreach (var b in buttons.Values) { b.WasHeld = b.Held; b.Held = b.OnScreenHolds > 0; }
+        foreach (var b in buttons.Values) { b.WasHeld = b.Held; b.Held = b.OnScreenHolds > 0 && !NamedInputSuspended; }
+        if (NamedInputSuspended)
+        {
+            foreach (var a in axes.Values) { Array.Clear(a.Value); a.Mixed = a.Raw = 0f; }
+            return;
+        }
 
         // Gather every binding per axis name; each name is handled once per frame.
         foreach (var bind in table.All)

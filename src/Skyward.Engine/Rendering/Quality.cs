@@ -46,15 +46,30 @@ public sealed class GraphicsSettings
     public void SetRenderResolution(int width, int height)
     {
         if (width <= 0 || height <= 0) width = height = 0;
-        if (width == RenderWidth && height == RenderHeight) return;
+        if (width == RenderWidth && height == RenderHeight && RenderScale == 1f) return;
+        RenderScale = 1f;
         RenderWidth = width;
         RenderHeight = height;
         Changed?.Invoke();
     }
 
+    /// <summary>The fraction of the window's size the scene is drawn at when no fixed resolution is set.</summary>
+    public float RenderScale { get; private set; } = 1f;
+
+    /// <summary>Draws the scene at a fraction (0.1..1) of the window; the interface stays at the window's size.</summary>
+    public void SetRenderScale(float scale)
+    {
+        scale = float.IsNaN(scale) ? 1f : Math.Clamp(scale, 0.1f, 1f);
+        if (scale == RenderScale && RenderWidth == 0) return;
+        RenderScale = scale;
+        RenderWidth = RenderHeight = 0;
+        Changed?.Invoke();
+    }
+
     /// <summary>The size to draw the scene at for a window of the given size.</summary>
     public (int Width, int Height) ResolveRenderSize(int windowWidth, int windowHeight) =>
-        RenderWidth > 0 ? (RenderWidth, RenderHeight) : (Math.Max(1, windowWidth), Math.Max(1, windowHeight));
+        RenderWidth > 0 ? (RenderWidth, RenderHeight)
+        : (Math.Max(1, (int)(windowWidth * RenderScale)), Math.Max(1, (int)(windowHeight * RenderScale)));
 }
 
 /// <summary>The engine's quality level, for game code.</summary>

@@ -1,3 +1,4 @@
+using Skyward.Engine.Hosting;
 using Skyward.Engine.Input;
 using Skyward.Engine.Objects;
 
@@ -56,7 +57,7 @@ public class Button : Component, IPointerHandler
     {
         if (Shortcut is not null)
         {
-            if (Interactable && !shortcutHeld && Input.Input.GetButtonDown(Shortcut)) { shortcutHeld = true; OnPointerDown?.Invoke(); }
+            if (Interactable && !shortcutHeld && Input.Input.GetButtonDown(Shortcut) && TakesKeys()) { shortcutHeld = true; OnPointerDown?.Invoke(); }
             else if (shortcutHeld && !Input.Input.GetButton(Shortcut))
             {
                 shortcutHeld = false;
@@ -66,6 +67,8 @@ public class Button : Component, IPointerHandler
         }
         if (TargetGraphic is { } g) g.StateTint = !Interactable ? DisabledTint : IsPressed ? PressedTint : NormalTint;
     }
+
+    bool TakesKeys() => SkyEngine.CurrentOrNull?.GetService<UiSystem>()?.TakesKeys(Object) ?? true;
 
     protected override void OnDisabled()
     {

@@ -55,7 +55,9 @@ public sealed class MouseSteering : Component
         // Screen y runs down, the yoke's up.
         var offset = (s.Pointer - centre) / Math.Max(1e-3f, scale) * new Vector2(1f, -1f);
         bool free = s.PointerInWindow && !s.PointerCaptured;
-        Value = free ? MouseYoke.Deflection(offset, DeadZone, Radius, Radius * ReleaseFactor) : Vector2.Zero;
+        // A keener yoke reaches full deflection nearer the centre; the let-go ring stays put.
+        float reach = Math.Max(DeadZone + 1f, Radius / Math.Max(0.1f, s.PointerSteeringSensitivity));
+        Value = free ? MouseYoke.Deflection(offset, DeadZone, reach, Radius * ReleaseFactor) : Vector2.Zero;
 
         float dt = SkyEngine.Current.Clock.UnscaledDeltaTime;
         float yaw = Yaw + s.Wheel * YawPerNotch;

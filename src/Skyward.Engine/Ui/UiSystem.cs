@@ -47,6 +47,20 @@ public sealed class UiSystem
     /// <summary>Pointer travel in pixels before a press inside a scroll view becomes a scroll.</summary>
     public float DragThreshold { get; set; } = 12f;
 
+    /// <summary>
+    /// While set, only controls under this object answer their keys: a screen that covers the
+    /// others (an ad) takes the keyboard, so one key press never acts on what lies behind it.
+    /// </summary>
+    public SceneObject? ModalRoot { get; set; }
+
+    /// <summary>Whether a control on <paramref name="obj"/> may answer its key now.</summary>
+    public bool TakesKeys(SceneObject obj)
+    {
+        if (ModalRoot is not { IsDestroyed: false, ActiveInHierarchy: true } modal) return true;
+        for (var o = obj; o is not null; o = o.Parent) if (ReferenceEquals(o, modal)) return true;
+        return false;
+    }
+
     public int ScreenWidth { get; private set; } = 1280;
     public int ScreenHeight { get; private set; } = 720;
 

@@ -27,7 +27,8 @@ public sealed class LadderRun
     int at, attempt, completed;
     bool outcomeSeen;
     float flightTime;
-    int waitFrames;
+    int waitFrames, goTries;
+    bool releaseEnter;
 
     public LadderRun(SkyEngine engine, IReadOnlyList<int> levels, TextWriter output)
     {
@@ -48,6 +49,7 @@ public sealed class LadderRun
     /// <summary>Each frame, before the game reads its input: look at the screen and move the hands.</summary>
     void Think(RawInput raw)
     {
+        if (releaseEnter && waitFrames < 19) { hands.Hold(Key.Enter, false); releaseEnter = false; }
         if (!Done && !hands.Busy && --waitFrames <= 0) Decide();
         hands.Apply(raw);
     }
@@ -60,12 +62,13 @@ public sealed class LadderRun
         int level = levels[at];
         var gm = GameManager.Instance;
 
+        // An ad can come up at any moment, in flight too; looking for one costs a walk of the scene, so not every frame.
+        if (engine.Clock.FrameCount % 15 == 0 && CloseOverlay()) return;
         if (gm is { isGameStart: true } && !gm.IsOutcomeStarted && !Open(ui.PausePanel))
         {
             pilot.Fly(gm, engine.Clock.UnscaledDeltaTime);
             return;
         }
-        if (CloseOverlay(ui)) return;
         hands.Release();
         if (gm is not null && gm.IsOutcomeStarted && !outcomeSeen)
         {
@@ -88,7 +91,12 @@ public sealed class LadderRun
             else { NextLevel(); Press(ui.LevelFailedPanel, "MainMenuButton"); }
         }
         else if (Open(ui.PausePanel)) Press(ui.PausePanel, "ResumeButton");
-        else if (Open(ui.GoButton)) Click(ui.GoButton!);
+        else if (Open(ui.GoButton))
+        {
+            // Should a click not reach the button (something over it), Enter presses the focused Go.
+            if (++goTries % 2 == 1) Click(ui.GoButton!);
+            else { hands.Hold(Key.Enter, true); releaseEnter = true; waitFrames = 20; }
+        }
         else if (gm is not null) return; // the flight is loading, counting down or ending
         else if (Open(ui.LevelSelectionPanel)) PickLevel(ui, level);
         else if (Open(ui.ModeSelectionPanel)) Press(ui.ModeSelectionPanel, "MissionsButton");
@@ -124,19 +132,12 @@ public sealed class LadderRun
         Click(button.Object);
     }
 
-    /// <summary>A banner or an interstitial over the screen: close it as a player would.</summary>
-    bool CloseOverlay(UIManager ui)
+    /// <summary>An interstitial or a video over the screen: close it as a player would.</summary>
+    bool CloseOverlay()
     {
-        var root = ui.Object;
-        while (root.Parent is { } up) root = up;
-        foreach (var o in root.SelfAndDescendants())
-        {
-            if (!o.ActiveInHierarchy || !o.Name.Contains("Close", StringComparison.OrdinalIgnoreCase)) continue;
-            if (o.GetComponent<Button>() is not { Interactable: true }) continue;
-            Click(o);
-            return true;
-        }
-        return false;
+        if (SceneObject.FindByName("CloseButton") is not { } close || close.GetComponent<Button>() is not { Interactable: true }) return false;
+        Click(close);
+        return true;
     }
 
     void Report(int level, GameManager? gm, string outcome)

@@ -48,6 +48,8 @@ public sealed class AeroplaneController : Component
     public bool m_Immobilized;
     public float m_BankedTurnAmount;
     public Rigidbody? m_Body;
+    /// <summary>The plane's sound; the session and the radio reach its sources through it.</summary>
+    public Audio.AeroplaneAudio? m_planeAudio;
 
     /// <summary>The landing-gear animator; absent on a plane with fixed gear.</summary>
     public GearAnimator? PlaneAnim;
@@ -70,6 +72,7 @@ public sealed class AeroplaneController : Component
 
     protected override void OnFirstFrame()
     {
+        m_planeAudio = GetComponent<Audio.AeroplaneAudio>();
         m_Body = GetComponent<Rigidbody>();
         if (m_Body is not null)
         {

@@ -41,6 +41,8 @@ public sealed class AeroplaneUserControl4Axis : Component
     {
         float roll = EngineInput.GetAxis("Mouse X");
         float pitch = EngineInput.GetAxis("Mouse Y");
+        // Read each step, so a change on the pause screen holds at once.
+        if (Frontend.ControlSettings.InvertPitch) pitch = -pitch;
         m_AirBrakes = EngineInput.GetButton("Fire1");
         m_Yaw = EngineInput.GetAxis("Horizontal");
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Skyward.Engine.Objects;
 using Skyward.Engine.Physics;
 using Skyward.Engine.Rendering;
+using Skyward.Game.Flight.Ai;
+using Skyward.Game.Flight.Audio;
 using Skyward.Game.Flight.Design;
 using Skyward.Game.Flight.Models;
 
@@ -22,7 +24,7 @@ public static class FlightPlanes
 
     /// <summary>
     /// One plane as a template outside any scene. Player planes get the pilot input; opponents get
-    /// none (their pilot is added by the race). Every collider of the plane carries the tag "Player".
+    /// the AI pilot and its route follower. Every collider of the plane carries the tag "Player".
     /// </summary>
     public static SceneObject BuildTemplate(PlaneDesign design, bool? withPilot = null)
     {
@@ -40,6 +42,7 @@ public static class FlightPlanes
         });
         var controller = root.AddComponent<AeroplaneController>(c => ApplyTuning(c, design.Tuning));
         if (withPilot ?? design.Role == PlaneRole.Player) root.AddComponent<AeroplaneUserControl4Axis>();
+        if (design.Role == PlaneRole.Opponent) OpponentPlanes.Equip(root);
 
         var modelRoot = new SceneObject("Model", root) { Tag = PlayerTag };
         var legs = new List<SceneObject>();
@@ -72,6 +75,7 @@ public static class FlightPlanes
                 a.WheelContacts.AddRange(contacts);
             });
         }
+        PlaneSound.Equip(root, model, player: design.Role == PlaneRole.Player);
         AddHull(root, model);
         return root;
     }

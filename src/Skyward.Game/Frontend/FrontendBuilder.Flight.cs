@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyward.Engine;
 using Skyward.Engine.Objects;
 using Skyward.Engine.Ui;
+using Skyward.Game.Services.CrossPromotion;
 using Skyward.Game.Shared;
 using Skyward.Game.Shared.Art;
 
@@ -33,9 +34,10 @@ public static partial class FrontendBuilder
 
         var paused = Panel(ui, canvas, "PausePanel");
         ui.PausePanel = paused.Object;
-        var pcard = FrontendStyle.CardPanel(paused, "Card", Anchor.Center, new Vector2(0, -20), new Vector2(820, 300));
-        FrontendStyle.Body(pcard, "Note", "The world holds its breath.", 28, Anchor.Top, new Vector2(0, -50), new Vector2(760, 50));
-        LeavingRow(pcard, -20, ui, ("ResumeButton", "RESUME", ui.ResumeButtonFn));
+        var pcard = FrontendStyle.CardPanel(paused, "Card", Anchor.Center, new Vector2(0, -20), new Vector2(820, 450));
+        FrontendStyle.Body(pcard, "Note", "The world holds its breath.", 28, Anchor.Top, new Vector2(0, -44), new Vector2(760, 50));
+        SettingsPanelBuilder.AddSoundRows(ui, pcard, 100f);
+        LeavingRow(pcard, -130, ui, ("ResumeButton", "RESUME", ui.ResumeButtonFn));
 
         // The banner of a won mission, with its stars revealed one by one.
         var banner = Panel(ui, canvas, "MissionCompleteImage");
@@ -72,12 +74,14 @@ public static partial class FrontendBuilder
         ui.MissionCompleteDoubleRewardText = twiceText;
         ui.DoubleRewardButtonObject = twice.Object;
         LeavingRow(ccard, -140, ui, ("NextButton", "NEXT", ui.GameplayNextButton));
+        PromoBanners.PlaceRow(complete, "PromoBanner", 2, backscreen: false, Anchor.Bottom, new Vector2(0, 14), PromoBanners.RowSize);
 
         var failed = Panel(ui, canvas, "LevelFailedPanel");
         ui.LevelFailedPanel = failed.Object;
         var fcard = FrontendStyle.CardPanel(failed, "Card", Anchor.Center, new Vector2(0, -20), new Vector2(700, 300));
         FrontendStyle.Heading(fcard, "Heading", "BETTER LUCK NEXT TIME", 40, Anchor.Top, new Vector2(0, -50), new Vector2(640, 60)).Color = new Color(1f, 0.55f, 0.5f);
         LeavingRow(fcard, -40, ui, null);
+        PromoBanners.PlaceRow(failed, "PromoBanner", 2, backscreen: false, Anchor.Bottom, new Vector2(0, 14), PromoBanners.RowSize);
     }
 
     /// <summary>

@@ -4,8 +4,12 @@ using Skyward.Engine;
 using Skyward.Engine.Animation;
 using Skyward.Engine.Objects;
 using Skyward.Engine.Ui;
+using Skyward.Game.Rewards;
+using Skyward.Game.Services.CrossPromotion;
 using Skyward.Game.Shared;
 using Skyward.Game.Shared.Art;
+
+using Skyward.Game.Frontend.Garage;
 
 namespace Skyward.Game.Frontend;
 
@@ -14,7 +18,7 @@ public static partial class FrontendBuilder
 {
     public const float LevelButtonSize = 150f, LevelButtonPitch = 190f;
 
-    static void BuildMenuPanels(UIManager ui, Canvas canvas, int levelCount)
+    static void BuildMenuPanels(UIManager ui, Canvas canvas, int levelCount, int planeCount)
     {
         // Main menu: the name of the game over a column of buttons.
         var main = Panel(ui, canvas, "MainMenuPanel");
@@ -26,30 +30,30 @@ public static partial class FrontendBuilder
         FrontendStyle.BigButton(main, "SpinButton", "SPIN WHEEL", FrontendStyle.Secondary, Anchor.Center, new Vector2(-95, -90), new Vector2(170, 70), ui.SpinWheelButtonFn, 22);
         FrontendStyle.BigButton(main, "SettingsButton", "设置", FrontendStyle.Secondary, Anchor.Center, new Vector2(95, -90), new Vector2(170, 70), ui.SettingButtonFn, 28);
         FrontendStyle.BigButton(main, "ExitButton", "EXIT", FrontendStyle.Danger, Anchor.Center, new Vector2(0, -180), new Vector2(200, 62), ui.BackButtonFn, 24);
+        PromoBanners.PlaceRow(main, "PromoBanner", 2, backscreen: false, Anchor.Bottom, new Vector2(0, 14), PromoBanners.RowSize);
 
-        // The garage, settings and wheel come with their own screens; until then a card says so.
+        // Store pages: rate the game, the publisher's other games.
+        FrontendStyle.BigButton(main, "RateUsButton", "RATE US", FrontendStyle.Muted, Anchor.BottomRight, new Vector2(-230, 30), new Vector2(190, 60), ui.RateUsButtonFn, 22);
+        FrontendStyle.BigButton(main, "MoreGamesButton", "MORE GAMES", FrontendStyle.Muted, Anchor.BottomRight, new Vector2(-30, 30), new Vector2(190, 60), ui.MoreGamesButtonFn, 22);
+
+        // The garage: its controls over the hangar, which shows through the middle.
         var garage = Panel(ui, canvas, "GaragePanel");
         ui.GaragePanel = garage.Object;
-        var gcard = FrontendStyle.CardPanel(garage, "GarageCard", Anchor.Center, new Vector2(0, 10), new Vector2(640, 320));
-        FrontendStyle.Heading(gcard, "PlaneName", "SKYLARK TRAINER", 40, Anchor.Top, new Vector2(0, -40), new Vector2(600, 60));
-        FrontendStyle.Body(gcard, "Note", "Your plane is fuelled and waiting on the apron.", 26, Anchor.Center, new Vector2(0, 0), new Vector2(560, 80));
-        var next = FrontendStyle.BigButton(gcard, "NextButton", "NEXT", FrontendStyle.Primary, Anchor.Bottom, new Vector2(0, 30), new Vector2(260, 80), ui.ModeSelectionFn, 34);
-        next.Object.AddComponent<FocusDefault>();
+        GaragePanelBuilder.Build(ui, garage, planeCount, ui.ModeSelectionFn);
+        ui.NextButton!.AddComponent<FocusDefault>();
         BackButton(garage, ui);
 
-        foreach (var (name, title, set) in new (string, string, Action<SceneObject>)[]
-                 {
-                     ("SettingPanel", "设置", o => ui.SettingPanel = o),
-                     ("SpinPanel", "SPIN WHEEL", o => ui.SpinPanel = o),
-                 })
-        {
-            var p = Panel(ui, canvas, name);
-            set(p.Object);
-            var card = FrontendStyle.CardPanel(p, "Card", Anchor.Center, Vector2.Zero, new Vector2(560, 240));
-            FrontendStyle.Heading(card, "Heading", title, 40, Anchor.Top, new Vector2(0, -40), new Vector2(520, 60));
-            FrontendStyle.Body(card, "Note", "Coming soon.", 28, Anchor.Center, new Vector2(0, -20), new Vector2(520, 60));
-            BackButton(p, ui).Object.AddComponent<FocusDefault>();
-        }
+        var settings = Panel(ui, canvas, "SettingPanel");
+        ui.SettingPanel = settings.Object;
+        ui.ControlsPage = SettingsPanelBuilder.Build(ui, settings);
+        BackButton(settings, ui).Object.AddComponent<FocusDefault>();
+
+        // The reward wheel; the back control leaves it open while it turns.
+        var spin = Panel(ui, canvas, "SpinPanel");
+        ui.SpinPanel = spin.Object;
+        var wheel = SpinWheelPanel.Build(spin, WheelData.Load(), ui);
+        ui.IsWheelSpinning = () => wheel.spinning;
+        BackButton(spin, ui);
 
         // Mode selection: the missions or a free ride.
         var mode = Panel(ui, canvas, "ModeSelectionPanel");

@@ -6,6 +6,8 @@ using Skyward.Engine.Ui;
 using Skyward.Game.Shared;
 using Skyward.Game.Shared.Art;
 
+using Skyward.Game.Services.Ads;
+
 namespace Skyward.Game.Frontend;
 
 /// <summary>
@@ -18,7 +20,7 @@ public static partial class FrontendBuilder
     public const int CanvasOrder = 20;
 
     /// <summary>Builds the front end unless one is already live, and returns the live one's manager.</summary>
-    public static UIManager Build(int levelCount)
+    public static UIManager Build(int levelCount, int? planeCount = null)
     {
         if (UIManager.Instance is { } live) return live;
         var canvas = UiKit.Canvas("UIManager", CanvasOrder);
@@ -28,7 +30,7 @@ public static partial class FrontendBuilder
             UIManager.CurrentLevelNumber is var n && n >= 0 && n < ui.AllLevelObject.Length ? ui.AllLevelObject[n].LevelButton : null;
 
         BuildReadouts(ui, canvas);
-        BuildMenuPanels(ui, canvas, levelCount);
+        BuildMenuPanels(ui, canvas, levelCount, planeCount ?? Flight.Design.PlaneCatalog.LoadDefault().Players.Count);
         BuildFlightPanels(ui, canvas);
         BuildSpeedReadout(ui);
         BuildTopBar(ui, canvas);
@@ -49,7 +51,7 @@ public static partial class FrontendBuilder
 
     static void BuildTopBar(UIManager ui, Canvas canvas)
     {
-        var bar = UiKit.Image(canvas, "TitleObjectBg", Sprites.Pill, new Color(0.05f, 0.09f, 0.2f, 0.88f), Anchor.Top, new Vector2(0, -18), new Vector2(460, 64));
+        var bar = UiKit.Image(canvas, "TitleObjectBg", Sprites.Pill, new Color(0.05f, 0.09f, 0.2f, 0.88f), Anchor.Top, new Vector2(0, -HouseAdScreen.BannerBand - 2), new Vector2(460, 64));
         ui.TitleObjectBg = bar.Object;
         ui.TitleText = FrontendStyle.Heading(bar, "TitleText", "主菜单", 32, Anchor.Center, Vector2.Zero, new Vector2(440, 60));
 

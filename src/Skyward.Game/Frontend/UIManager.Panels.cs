@@ -36,15 +36,22 @@ public partial class UIManager
         foreach (var p in AllPanels) p.SetActive(false);
     }
 
-    /// <summary>Reports a button to analytics.</summary>
-    public void ButtonClicked(string eventName) => AnalyticsRecorder.Of(SkyEngine.Current).Record(eventName);
+    public void GarageButtonFn()
+    {
+        Navigate("Garage Button", "机库", closeFirst: true, GaragePanel);
+        ShowGarageControls();
+    }
 
-    public void GarageButtonFn() => Navigate("Garage Button", "机库", closeFirst: true, GaragePanel);
     public void SettingButtonFn() => Navigate("Setting Button", "设置", closeFirst: true, SettingPanel);
     public void SpinWheelButtonFn() => Navigate("Spin Panel Button", "SPIN WHEEL", closeFirst: true, SpinPanel);
     public void ModeSelectionFn() => Navigate("Mode Selection", "模式选择", closeFirst: false, ModeSelectionPanel);
     public void GarageNextButtonFn() => Navigate("Level Selection", "LEVEL SELECTION", closeFirst: false, LevelSelectionPanel);
-    public void LevelBackButtonFn() => Navigate(null, "车库", closeFirst: true, GaragePanel);
+    public void LevelBackButtonFn()
+    {
+        Navigate(null, "车库", closeFirst: true, GaragePanel);
+        ShowGarageControls();
+    }
+
     public void GarageBackButtonFn() => Navigate(null, "主菜单", closeFirst: true, MainMenuPanel);
     public void BackToMainMenuFn() => Navigate(null, "主菜单", closeFirst: true, MainMenuPanel);
 
@@ -83,6 +90,8 @@ public partial class UIManager
         }
         else if (IsOpen(GaragePanel)) { ButtonClicked("Garage Back"); GarageBackButtonFn(); }
         else if (IsOpen(LevelSelectionPanel)) { ButtonClicked("Level Selection Back"); ModeSelectionFn(); }
+        // The keys-and-pad page closes back onto the settings card before the panel itself goes.
+        else if (IsOpen(SettingPanel) && ControlsPage?.Close() == true) { }
         else if (IsOpen(SettingPanel)) { ButtonClicked("Setting Back"); BackToMainMenuFn(); }
         else if (IsOpen(SpinPanel))
         {

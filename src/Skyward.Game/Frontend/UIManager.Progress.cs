@@ -29,6 +29,18 @@ public partial class UIManager
         public const string OriginalX = "OriginalX";
         public const string OriginalY = "OriginalY";
 
+        // The show room's own two.
+        public const string Areoplane = "Areoplane";
+        public const string Level = "Level";
+
+        // The controls page: one key per rebindable action and device ("BindKey" + action name,
+        // "BindPad" + action name; a missing key is the default), then the two pilot settings.
+        public const string BindKey = "BindKey";
+        public const string BindPad = "BindPad";
+        public const string InvertPitch = "InvertPitch";
+        /// <summary>Mouse steering's sensitivity in percent (100 is the standard yoke).</summary>
+        public const string SteeringSensitivity = "SteeringSensitivity";
+
         /// <summary>An indexed key: the base word and the index's digits, no separator, no padding.</summary>
         public static string Indexed(string baseWord, int index) =>
             baseWord + index.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -4,7 +4,7 @@ using Skyward.Engine.Hosting;
 using Skyward.Engine.Objects;
 using Skyward.Engine.Timing;
 using Skyward.Engine.Ui;
-using Skyward.Game.Services;
+using Skyward.Game.Services.Ads;
 using Skyward.Game.Session;
 
 namespace Skyward.Game.Frontend;
@@ -73,7 +73,8 @@ public partial class UIManager
         AudioListener.Pause = true;
     }
 
-    void ShowRewardTexts(int reward)
+    /// <summary>The reward and the doubled reward on the level complete panel.</summary>
+    public void ShowRewardTexts(int reward)
     {
         if (MissionCompleteRewardText is not null) MissionCompleteRewardText.Value = FormatCoins(reward);
         if (MissionCompleteDoubleRewardText is not null) MissionCompleteDoubleRewardText.Value = FormatCoins(2 * reward);
@@ -83,33 +84,22 @@ public partial class UIManager
     {
         ButtonClicked("Double Reward Button");
         ButtonSound();
-        AdRequests.Of(SkyEngine.Current).ShowRewardedVideo(RewardDoubleLevel);
+        ShowRewardedVideo(RewardDoubleLevel);
     }
 
     public void FreeCoinsButtonFn()
     {
         ButtonClicked("Free Coins Button");
         ButtonSound();
-        AdRequests.Of(SkyEngine.Current).ShowRewardedVideo(RewardFreeCoins);
+        ShowRewardedVideo(RewardFreeCoins);
     }
 
-    /// <summary>What a watched double-reward video pays: the reward once more, and the offer is gone.</summary>
-    public void PayDoubleReward()
+    /// <summary>The ads manager pays the reward of <paramref name="rewardIndex"/> once the video has been watched.</summary>
+    static void ShowRewardedVideo(int rewardIndex)
     {
-        if (GameManager.Instance is not { } gm) return;
-        TotalCoins += gm.LevelReward;
-        gm.LevelReward *= 2;
-        ShowRewardTexts(gm.LevelReward);
-        DoubleRewardButtonObject?.SetActive(false);
-        DoubleRewardGlowImage?.SetActive(false);
-        UpdateTotalCoins();
-    }
-
-    /// <summary>What a watched free-coins video pays.</summary>
-    public void PayFreeCoins()
-    {
-        TotalCoins += FreeCoinsReward;
-        UpdateTotalCoins();
+        if (AdsManager.instance is not { } ads) return;
+        ads.rewardIndex = rewardIndex;
+        ads.ShowRewardedVideo();
     }
 
     public void UnlockNextLevel()

@@ -3,7 +3,7 @@ using Skyward.Engine.Audio;
 using Skyward.Engine.Hosting;
 using Skyward.Engine.Scenes;
 using Skyward.Engine.Timing;
-using Skyward.Game.Services;
+using Skyward.Game.Services.Ads;
 using Skyward.Game.Session;
 
 namespace Skyward.Game.Frontend;
@@ -22,7 +22,7 @@ public partial class UIManager
 
     IEnumerator LoadLevelSequence(string levelName)
     {
-        AdRequests.Of(SkyEngine.Current).ShowInterstitial();
+        AdsManager.instance?.ShowInterstitial();
         yield return Wait.EndOfFrame;
         if (LoadingScreen.Current is { } loading) loading.LoadScene(levelName);
         else SkyEngine.Current.Scenes.Load(levelName);

@@ -4,6 +4,8 @@ using Skyward.Engine.Input;
 using Skyward.Engine.Objects;
 using Skyward.Engine.Scenes;
 
+using Skyward.Game.Services.Ads;
+
 namespace Skyward.Game.Frontend;
 
 /// <summary>
@@ -80,7 +82,10 @@ public partial class UIManager : Component
         bool flying = GameplayPanel is { ActiveInHierarchy: true };
         // Nor does the focus move while the screen goes dark for a load.
         bool fadingToLoad = StartFadePanel is { BlocksPointer: true } fade && fade.Object.ActiveSelf;
-        if (Navigator is not null) Navigator.Enabled = !flying && !fadingToLoad;
+        // An ad over the screen has the keys; its close comes first.
+        bool covered = HouseAdScreen.Covering;
+        if (Navigator is not null) Navigator.Enabled = !flying && !fadingToLoad && !covered;
+        if (covered) return;
 
         // The menus take the pad's B as back as well; in flight it is the brake.
         if (Input.BackPressed || (!flying && Input.GetButtonDown(InputBindings.MenuBack)))

@@ -7,6 +7,7 @@ using Skyward.Engine.Rendering;
 using Skyward.Engine.Scenes;
 using Skyward.Game.Flight;
 using Skyward.Game.Flight.Ai;
+using Skyward.Game.Flight.Audio;
 using Skyward.Game.Flight.Cameras;
 using Skyward.Game.Flight.Design;
 using Skyward.Game.Frontend;
@@ -50,11 +51,6 @@ public static partial class GameplayScene
 
         var players = FlightPlanes.BuildPlayerTemplates(catalog);
         var opponents = FlightPlanes.BuildOpponentTemplates(catalog);
-        foreach (var o in opponents)
-        {
-            o.AddComponent<AeroplaneAiControl>();
-            o.AddComponent<WaypointProgressTracker>();
-        }
         int planeNumber = Math.Clamp(SkyEngine.Current.Preferences.GetInt("CurrentPlane"), 0, players.Length - 1);
         float standing = PlaneSpawner.StartHeight(catalog.Players[planeNumber]);
 
@@ -79,6 +75,7 @@ public static partial class GameplayScene
         // Opened straight from the startup scene the front end is there already; these find it live.
         if (ClickSound.Instance is null) ClickSound.CreateObject();
         if (BgMusic.Instance is null) BgMusic.CreateObject();
+        AeroplaneRadio.CreateObject();
         FrontendBuilder.Build(levels.Count > 0 ? levels.Count : GameScenes.FallbackLevelCount);
         var hud = BuildFlightCanvases();
         var gmObject = new SceneObject("GameManager");

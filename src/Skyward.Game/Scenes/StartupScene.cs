@@ -2,6 +2,8 @@ using Skyward.Engine.Hosting;
 using Skyward.Engine.Objects;
 using Skyward.Engine.Scenes;
 using Skyward.Game.Frontend;
+using Skyward.Game.Services.Ads;
+using Skyward.Game.Services.CrossPromotion;
 
 namespace Skyward.Game.Scenes;
 
@@ -12,15 +14,18 @@ namespace Skyward.Game.Scenes;
 /// </summary>
 public static class StartupScene
 {
-    public static void Build(Scene scene) => Build(scene, GameScenes.FallbackLevelCount, GameScenes.Garage, null);
+    public static void Build(Scene scene) => Build(scene, GameScenes.FallbackLevelCount, GameScenes.Garage, null, null);
 
-    public static void Build(Scene scene, int levelButtons, string next, Action? beforeLoad)
+    public static void Build(Scene scene, int levelButtons, string next, Action? beforeLoad, PromoSettings? promo)
     {
         // The loader comes first: the front end made next checks that the game started here.
         AppTrackingTransparencyExample.CreateLoadingScreen();
         FrontendBuilder.Build(levelButtons);
         if (BgMusic.Instance is null) BgMusic.CreateObject();
         if (ClickSound.Instance is null) ClickSound.CreateObject();
+        if (AdsManager.instance is null) AdsManagerObject.Create();
+        // The banner service lives from here on; its first fetch starts with the next frame.
+        if (IAS_Manager.Instance is null) PromoBanners.CreateManager(promo ?? PromoSettings.Load());
         new SceneObject("Startup").AddComponent<AppTrackingTransparencyExample>(l => { l.Next = next; l.BeforeLoad = beforeLoad; });
     }
 }

@@ -1,9 +1,10 @@
 using System.Collections;
-using Skyward.Engine;
 using Skyward.Engine.Audio;
 using Skyward.Engine.Hosting;
 using Skyward.Engine.Maths;
 using Skyward.Engine.Timing;
+using Skyward.Engine;
+using Skyward.Game.Flight.Audio;
 using Skyward.Game.Frontend;
 
 namespace Skyward.Game.Session;
@@ -105,6 +106,7 @@ public sealed partial class GameManager
     void MissionFailed()
     {
         isGameStart = false;
+        AeroplaneRadio.Instance?.StopRadio();
         UI?.LevelFailedSequence();
     }
 
@@ -112,8 +114,13 @@ public sealed partial class GameManager
     void MissionComplete()
     {
         isGameStart = false;
-        if (CurrentPlane?.GetComponentsInChildren<AudioSource>() is { } sources)
-            foreach (var s in sources) s.Mute = true;
+        AeroplaneRadio.Instance?.StopRadio();
+        // The engine and the wind fall silent; the boost's own switch is left alone.
+        if (aeroplaneController?.m_planeAudio is { } sound)
+        {
+            if (sound.m_EngineSoundSource is { } engine) engine.Mute = true;
+            if (sound.m_WindSoundSource is { } wind) wind.Mute = true;
+        }
         UI?.LevelCompleteSequence();
     }
 

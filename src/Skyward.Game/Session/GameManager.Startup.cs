@@ -44,8 +44,9 @@ public sealed partial class GameManager
             ui.CheckPointsIndicators.Clear();
             foreach (var child in indicators.Children.ToArray()) SceneObject.Destroy(child);
         }
-        // The settings (sound, music, quality) are refreshed here once the settings screen exists; the controls are.
-        ApplyStoredControls();
+        // The stored settings again (sound, music, controls, quality); without the front end, the controls alone.
+        if (ui is not null) ui.ApplyStoredSettings();
+        else ApplyStoredControls();
         isGameStart = once = once1 = once2 = isControllerBtnPress = false;
         if (AutoCam is not null) AutoCam.once = false;
         SetNavigationAlpha(0f);

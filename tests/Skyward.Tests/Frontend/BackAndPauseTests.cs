@@ -125,7 +125,8 @@ public class BackAndPauseTests
     [Fact]
     public void Leaving_a_flight_sets_the_menu_start_flags_and_the_next_button_opens_the_level_list()
     {
-        using var f = new FrontendFixture();
+        using var f = new FrontendFixture(ads: new Game.Services.Ads.AdFill { LatencySeconds = 0.1f });
+        f.Until(() => Game.Services.Ads.AdsManager.instance!.interstitial!.IsLoaded, "an interstitial to show");
         Time.TimeScale = 0f;
         AudioListener.Pause = true;
         f.UI.GameplayNextButton();
@@ -136,7 +137,8 @@ public class BackAndPauseTests
         f.Until(() => FrontendFixture.Open(f.UI.LevelSelectionPanel), "the level selection");
         Assert.True(UIManager.isMainMenu);
         Assert.Equal("LEVEL SELECTION", f.UI.TitleText!.Value);
-        Assert.True(Game.Services.AdRequests.Of(f.Host.Engine).Interstitials >= 1);
+        // The load offered an interstitial: one ad loaded by now shows behind the loading panel.
+        f.Until(() => Game.Services.Ads.HouseAdScreen.Instance?.InterstitialShowing == true, "the interstitial");
     }
 }
 

@@ -7,7 +7,10 @@ using Skyward.Engine.Scenes;
 using Skyward.Engine.Ui;
 using Skyward.Game.Frontend;
 using Skyward.Game.Scenes;
+using Skyward.Game.Services.Analytics;
 using Skyward.Game.Shared;
+
+using Skyward.Game.Services.Ads;
 
 namespace Skyward.Tests.Frontend;
 
@@ -17,21 +20,23 @@ namespace Skyward.Tests.Frontend;
 /// </summary>
 public sealed class FrontendFixture : IDisposable
 {
-    public FrontendFixture(int levels = 10, Action<Scene>? gameplay = null) : this(scenes =>
+    /// <param name="ads">The house ads' fill; by default none, so no ad comes between the screens and the test.</param>
+    public FrontendFixture(int levels = 10, Action<Scene>? gameplay = null, AdFill? ads = null) : this(scenes =>
     {
         scenes.Register(GameScenes.Startup, StartupScene.Build);
         scenes.Register(GameScenes.Garage, s => GarageScene.Build(s, levels));
         scenes.Register(GameScenes.Gameplay, gameplay ?? (_ => new SceneObject("Flight")));
-    })
+    }, ads)
     {
     }
 
     /// <summary>The whole game: its own three scenes with the shipped levels.</summary>
-    public static FrontendFixture WholeGame() => new(scenes => GameScenes.Register(scenes));
+    public static FrontendFixture WholeGame() => new(scenes => GameScenes.Register(scenes), null);
 
-    FrontendFixture(Action<SceneManager> register)
+    FrontendFixture(Action<SceneManager> register, AdFill? ads)
     {
         Host = new HeadlessHost();
+        Host.Engine.SetService(AdServices.House(ads ?? AdFill.Never, ads is null ? AdFill.Never : new AdFill { LatencySeconds = ads.LatencySeconds }));
         Input = new ScriptedInput();
         Host.Engine.AddSystem(Input);
         GameBindings.Install(Host.Engine);
@@ -43,7 +48,7 @@ public sealed class FrontendFixture : IDisposable
     public HeadlessHost Host { get; }
     public ScriptedInput Input { get; }
     public UIManager UI => UIManager.Instance ?? throw new InvalidOperationException("no front end");
-    public IReadOnlyList<string> Events => AnalyticsRecorder.Of(Host.Engine).Events;
+    public IReadOnlyList<string> Events => AnalyticsService.Of(Host.Engine).RecentNames.ToList();
     public string Scene => Host.Scenes.Active.Name;
     public float MusicVolume => BgMusic.Instance!.audioSource!.Volume;
     public static bool ListenerPaused => AudioListener.Pause;

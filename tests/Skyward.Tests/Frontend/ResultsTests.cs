@@ -2,7 +2,7 @@ using Skyward.Engine.Audio;
 using Skyward.Engine.Objects;
 using Skyward.Engine.Timing;
 using Skyward.Game.Frontend;
-using Skyward.Game.Services;
+using Skyward.Game.Services.Ads;
 using Skyward.Game.Session;
 
 namespace Skyward.Tests.Frontend;
@@ -10,9 +10,9 @@ namespace Skyward.Tests.Frontend;
 public class ResultsTests
 {
     /// <summary>The front end in a flight scene with a game manager paying <paramref name="reward"/>.</summary>
-    static FrontendFixture InFlight(int reward)
+    static FrontendFixture InFlight(int reward, AdFill? ads = null)
     {
-        var f = new FrontendFixture(gameplay: _ => new SceneObject("GameManager").AddComponent<GameManager>(g => g.LevelReward = reward));
+        var f = new FrontendFixture(gameplay: _ => new SceneObject("GameManager").AddComponent<GameManager>(g => g.LevelReward = reward), ads: ads);
         f.UI.LoadGameplayScene();
         f.Until(() => GameManager.Instance is not null, "the flight scene");
         return f;
@@ -72,13 +72,15 @@ public class ResultsTests
     [Fact]
     public void The_double_reward_asks_for_a_video_and_pays_once_when_it_is_watched()
     {
-        using var f = InFlight(reward: 5000);
+        using var f = InFlight(reward: 5000, ads: new AdFill { LatencySeconds = 0.1f });
         var ui = f.UI;
         UIManager.TotalCoins = 5000;
+        f.Until(() => AdsManager.instance!.rewardedAd!.IsLoaded, "a video to show");
         ui.DoubleRewardButtonFn();
-        Assert.Equal([UIManager.RewardDoubleLevel], AdRequests.Of(f.Host.Engine).RewardedVideos);
+        Assert.Equal(UIManager.RewardDoubleLevel, AdsManager.instance!.rewardIndex);
+        Assert.True(HouseAdScreen.Instance!.VideoPlaying);
         Assert.Equal(5000, UIManager.TotalCoins);
-        ui.PayDoubleReward();
+        f.Until(() => !HouseAdScreen.Instance.VideoPlaying, "the end of the video", 15f);
         Assert.Equal("10,000", ui.MissionCompleteRewardText!.Value);
         Assert.Equal("20,000", ui.MissionCompleteDoubleRewardText!.Value);
         Assert.Equal(10000, UIManager.TotalCoins);
@@ -89,10 +91,12 @@ public class ResultsTests
     [Fact]
     public void Free_coins_ask_for_a_video_and_pay_fifteen_thousand()
     {
-        using var f = new FrontendFixture();
+        using var f = new FrontendFixture(ads: new AdFill { LatencySeconds = 0.1f });
+        f.Until(() => AdsManager.instance is { isSecondaryAdReady: true }, "an ad to show");
         f.Click(f.UI.FreeCoinsButton!);
-        Assert.Equal([UIManager.RewardFreeCoins], AdRequests.Of(f.Host.Engine).RewardedVideos);
-        f.UI.PayFreeCoins();
+        Assert.Equal(UIManager.RewardFreeCoins, AdsManager.instance!.rewardIndex);
+        f.Until(() => HouseAdScreen.Instance?.VideoPlaying == true, "the video");
+        f.Until(() => !HouseAdScreen.Instance!.VideoPlaying, "the end of the video", 15f);
         Assert.Equal(15000, UIManager.TotalCoins);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyward.Game.Flight.Audio;
 using Skyward.Engine.Physics;
 using Skyward.Engine.Rendering;
 using Skyward.Game.Session;
@@ -8,7 +9,9 @@ namespace Skyward.Tests.Session;
 /// <summary>The contact kinds as each plane meets them, called the way the physics calls them.</summary>
 public class ContactTests
 {
-    static int Effects(SessionFixture f) => f.Plane.GetComponentsInChildren<ParticleSystem>(includeInactive: true).Length;
+    // Effects attached to the plane, not its own exhaust and flame.
+    static int Effects(SessionFixture f) => f.Plane.GetComponentsInChildren<ParticleSystem>(includeInactive: true)
+        .Count(p => p.GetComponent<JetParticleEffect>() is null && p.Object != f.Plane.GetComponent<AreoplaneScript>()?.FlameParticle);
 
     static CollisionInfo WorldSurface(SessionFixture f, CurrentColliderInfo kind) =>
         f.Gm.GameEnvironment!.GetComponentsInChildren<CollisionInfo>().First(c => c.currentColliderInfo == kind);
