@@ -42,6 +42,7 @@ public sealed class CommandLine
     public string? Autoplay { get; set; }
     /// <summary>Seconds of random input over every screen, then back to the main menu.</summary>
     public float? Monkey { get; set; }
+    public int? MonkeySeed { get; set; }
     public AdFill PrimaryAds { get; set; } = new();
     public AdFill SecondaryAds { get; set; } = new();
     public bool TestAds { get; set; }
@@ -78,6 +79,7 @@ public sealed class CommandLine
           --view NAME           free flight's first camera view: chase (default), wheels or orbit
           --autoplay LEVELS     the autopilot plays levels through the menus: all, N or A-B (from 1)
           --monkey SECONDS      random keys, clicks and drags, then Escape back to the main menu
+          --monkey-seed N       the monkey's random seed, to repeat a run it printed
           --ads-primary FILL    the primary house ads: always (default), never or every N-th request,
                                 optionally with @SECONDS of latency (default 0.5), as in 3@1.5
           --ads-secondary FILL  the same for the secondary house ads (the named placements)
@@ -168,6 +170,11 @@ public sealed class CommandLine
                     if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out float m) || !float.IsFinite(m) || m <= 0)
                         return "--monkey needs a number of seconds above 0";
                     cl.Monkey = m;
+                    break;
+                case "--monkey-seed":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
+                        return "--monkey-seed needs a whole number";
+                    cl.MonkeySeed = seed;
                     break;
                 case "--ads-primary" or "--ads-secondary":
                 {
@@ -372,7 +379,7 @@ public static class Program
     {
         if (cl.Monkey is { } seconds)
         {
-            var monkey = new MonkeyRun(engine, seconds, Environment.TickCount, Console.Out);
+            var monkey = new MonkeyRun(engine, seconds, cl.MonkeySeed ?? Environment.TickCount, Console.Out);
             return () => monkey.BackOnMainMenu && monkey.Failures == 0;
         }
         if (cl.Autoplay is null) return null;

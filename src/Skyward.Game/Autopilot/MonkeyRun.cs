@@ -34,6 +34,7 @@ public sealed class MonkeyRun
         this.engine = engine;
         this.output = output;
         rng = new Random(seed);
+        output.WriteLine($"monkey: seed {seed}");
         until = engine.Clock.RealTime + seconds;
         InputSystem.Of(engine).DeviceRead += Think;
         // Contact diagnostics are written at error level on purpose; anything else at that level is a failure.
@@ -111,11 +112,39 @@ public sealed class MonkeyRun
         }
         if (++escapes > 60 * 60) { Finish(); return; }
         if (escapes % 40 != 0) return;
-        // The leaving screens have a way to the menu; elsewhere Escape is back.
-        foreach (var panel in new[] { ui?.PausePanel, ui?.LevelCompletePanel, ui?.LevelFailedPanel })
-            if (panel is { ActiveInHierarchy: true } && panel.FindDescendant("MainMenuButton") is { } menu) { hands.Click(menu); return; }
+        // The leaving screens have a way to the menu; elsewhere, and over an ad, Escape is back.
+        if (!Skyward.Game.Services.Ads.HouseAdScreen.Covering)
+            foreach (var panel in new[] { ui?.PausePanel, ui?.LevelCompletePanel, ui?.LevelFailedPanel })
+                if (panel is { ActiveInHierarchy: true } && panel.FindDescendant("MainMenuButton") is { } menu) { hands.Click(menu); return; }
         hands.Click(new Vector2(-10, -10));
         hands.Hold(Key.Escape, true);
+    }
+
+    /// <summary>What was up when the way home failed, for whoever repeats the run.</summary>
+    string Showing()
+    {
+        var ui = UIManager.Instance;
+        var open = ui?.AllPanels.Where(p => p.ActiveInHierarchy).Select(p => p.Name).ToList() ?? [];
+        var modal = Skyward.Engine.Ui.UiSystem.Of(engine).ModalRoot;
+        return $"panels [{string.Join(", ", open)}], modal {(modal is { ActiveInHierarchy: true } ? modal.Name : "none")}, "
+            + $"flight {(Skyward.Game.Session.GameManager.Instance is null ? "off" : "on")}, scene {engine.Scenes.Active.Name}, "
+            + $"ad {(Skyward.Game.Services.Ads.HouseAdScreen.Covering ? "up" : "down")}, question {(ui?.Asking == true ? "up" : "down")}, "
+            + $"fade {(ui?.StartFadePanel is { } f && f.Object.ActiveSelf ? $"{f.Alpha:0.00}{(f.BlocksPointer ? " blocking" : "")}" : "off")}, "
+            + $"time scale {engine.Clock.TimeScale:0.##}, wheel {(ui?.IsWheelSpinning?.Invoke() == true ? "turning" : "still")}, "
+            + $"named input {(InputSystem.Of(engine).NamedInputSuspended ? "suspended" : "on")}{ClickLanding(ui)}";
+    }
+
+    /// <summary>Where a click on the open screen's way to the menu lands, when that is the way that failed.</summary>
+    string ClickLanding(UIManager? ui)
+    {
+        foreach (var panel in new[] { ui?.PausePanel, ui?.LevelCompletePanel, ui?.LevelFailedPanel })
+            if (panel is { ActiveInHierarchy: true } && panel.FindDescendant("MainMenuButton")?.GetComponent<Skyward.Engine.Ui.RectTransform>() is { } rt)
+            {
+                var at = rt.ScreenBounds().Center;
+                var hit = Skyward.Engine.Ui.UiSystem.Of(engine).HitTest(at);
+                return $", a click on its menu button at {at.X:0},{at.Y:0} lands on {hit?.Object.Name ?? "nothing"}";
+            }
+        return "";
     }
 
     void Finish()
@@ -123,6 +152,7 @@ public sealed class MonkeyRun
         Done = true;
         hands.Release();
         output.WriteLine($"monkey: {(BackOnMainMenu ? "back on the main menu" : "never got back to the main menu")}, {failures} failures logged");
+        if (!BackOnMainMenu) output.WriteLine($"monkey: stuck with {Showing()}");
         output.Flush();
         engine.RequestQuit();
     }

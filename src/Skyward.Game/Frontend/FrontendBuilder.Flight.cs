@@ -26,6 +26,12 @@ public static partial class FrontendBuilder
         var go = FrontendStyle.BigButton(card, "GoButton", "GO", FrontendStyle.Primary, Anchor.Bottom, new Vector2(0, 28), new Vector2(240, 82), ui.LevelDescriptionGoButtonFn, 42);
         go.Object.AddComponent<FocusDefault>();
         ui.GoButton = go.Object;
+        // Escape does the same: another level is chosen before this one begins. It shows with Go,
+        // so the keyboard's first focus is Go.
+        var back = FrontendStyle.BigButton(card, "BackButton", "BACK", FrontendStyle.Muted, Anchor.BottomLeft, new Vector2(40, 36), new Vector2(150, 64), ui.LevelDescriptionBackFn, 28);
+        var follow = card.Object.AddComponent<ShownWith>();
+        follow.Leader = go.Object;
+        follow.Follower = back.Object;
 
         // In flight: the layer of the front end's flight readouts (the cockpit carries the pause button;
         // P, Escape or the pad's Start do the same).
@@ -95,5 +101,17 @@ public static partial class FrontendBuilder
         buttons.Add(("RestartButton", "RESTART", first is null ? FrontendStyle.Primary : FrontendStyle.Secondary, ui.RestartButtonFn));
         buttons.Add(("MainMenuButton", "MAIN MENU", FrontendStyle.Muted, ui.MainMenuButtonFn));
         ButtonRow(card, y, [.. buttons])[0].Object.AddComponent<FocusDefault>();
+    }
+}
+
+/// <summary>Keeps <see cref="Follower"/> shown exactly while <see cref="Leader"/> is.</summary>
+public sealed class ShownWith : Component
+{
+    public SceneObject? Leader, Follower;
+
+    protected override void OnFrameUpdate()
+    {
+        if (Leader is null || Follower is null) return;
+        if (Follower.ActiveSelf != Leader.ActiveSelf) Follower.SetActive(Leader.ActiveSelf);
     }
 }
