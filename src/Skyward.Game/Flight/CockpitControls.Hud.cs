@@ -57,12 +57,12 @@ public sealed partial class CockpitControls
         var drop = Round(canvas, "DropButton", "DROP", new Vector2(-460, 196), 92, GameBindings.Drop, new Color(0.25f, 0.85f, 0.35f), out _);
         drop.Object.SetActive(false);
 
-        foreach (var (b, key) in new[] { (mode, "V"), (boost, "B"), (gear, "L"), (drop, "R") }) KeyTag(b, key);
+        foreach (var (b, action) in new[] { (mode, "SpeedMode"), (boost, "Boost"), (gear, "Gear"), (drop, "Drop") }) KeyTag(b, action);
         var camera = Round(canvas, "CameraButton", "CAM", new Vector2(-250, 340), 70, GameBindings.Camera, null, out _);
         var pause = Round(canvas, "PauseButton", "", new Vector2(-130, 340), 70, null, null, out _);
         Icon(pause, Sprites.Pause, 34);
-        KeyTag(camera, "C");
-        KeyTag(pause, "P");
+        KeyTag(camera, "Camera");
+        KeyTag(pause, "Pause");
 
         return new CockpitHud
         {
@@ -94,12 +94,22 @@ public sealed partial class CockpitControls
     }
 
     // Added last, so that it lies over the button's gauge and icon.
-    static void KeyTag(Button b, string key)
+    static RectTransform KeyTag(Button b, string actionId) =>
+        KeyTag(b.GetComponent<RectTransform>()!, "Key", actionId, Anchor.TopLeft, new Vector2(-6, 6));
+
+    /// <summary>A tag with the key the player has for <paramref name="actionId"/> now, so a rebound key shows its new name.</summary>
+    static RectTransform KeyTag(Component parent, string name, string actionId, Anchor anchor, Vector2 at)
     {
-        var tag = UiKit.Image(b.GetComponent<RectTransform>()!, "Key", Sprites.Pill, new Color(0f, 0f, 0f, 0.75f), Anchor.TopLeft, new Vector2(-6, 6), new Vector2(30, 26));
+        var key = KeyCaption(actionId);
+        var tag = UiKit.Image(parent, name, Sprites.Pill, new Color(0f, 0f, 0f, 0.75f), anchor, at, new Vector2(Math.Max(30f, 14f + 10f * key.Length), 26));
         tag.PointerTarget = false;
         UiKit.Label(tag, key, 18, Amber).Object.Name = "Key caption";
+        return tag.RectTransform;
     }
+
+    /// <summary>The short name of an action's key: sides of Shift, Ctrl and Alt do not fit a tag.</summary>
+    public static string KeyCaption(string actionId) =>
+        Frontend.ControlSettings.KeyName(Frontend.ControlSettings.KeyOf(Frontend.ControlSettings.Action(actionId))).Replace("Left ", "").Replace("Right ", "");
 
     static void Icon(Button b, Sprite sprite, float size) =>
         UiKit.Image(b.GetComponent<RectTransform>()!, "Icon", sprite, Color.White, Anchor.Center, Vector2.Zero, new Vector2(size)).PointerTarget = false;
