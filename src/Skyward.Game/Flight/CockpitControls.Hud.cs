@@ -27,7 +27,7 @@ public sealed partial class CockpitControls
     static readonly Color Face = new(0.1f, 0.16f, 0.28f, 0.72f);
     static readonly Color Amber = new(0.98f, 0.72f, 0.2f);
 
-    // Readouts top left; the buttons in two rows left of the joystick, the views above it.
+    // Readouts top left; the buttons in two rows left of the joystick and clear of the yaw control, the views above it.
     static CockpitHud BuildHud(Canvas canvas)
     {
         UiKit.Image(canvas, "Readouts", Sprites.RoundedPanel, new Color(0.06f, 0.1f, 0.2f, 0.55f), Anchor.TopLeft, new Vector2(108, -50), new Vector2(244, 100)).PointerTarget = false;
@@ -40,7 +40,7 @@ public sealed partial class CockpitControls
 
         var mode = Round(canvas, "SpeedButton", "1X", new Vector2(-350, 196), 84, GameBindings.SpeedMode, Amber, out var modeText);
 
-        var boost = Round(canvas, "NitroButton", "", new Vector2(-350, 84), 92, GameBindings.Boost, null, out _);
+        var boost = Round(canvas, "NitroButton", "", new Vector2(-350, 96), 92, GameBindings.Boost, null, out _);
         var fill = UiKit.Image(boost.GetComponent<RectTransform>()!, "NitroFillImage", Sprites.Ring, new Color(0.35f, 0.8f, 1f), Anchor.Center, Vector2.Zero, new Vector2(92));
         fill.Filled = true;
         fill.FillMethod = FillMethod.Radial360;
@@ -48,7 +48,7 @@ public sealed partial class CockpitControls
         fill.PointerTarget = false;
         Icon(boost, Sprites.Boost, 46);
 
-        var gear = Round(canvas, "WheelsButton", "", new Vector2(-460, 84), 92, GameBindings.Gear, null, out _);
+        var gear = Round(canvas, "WheelsButton", "", new Vector2(-460, 96), 92, GameBindings.Gear, null, out _);
         var lit = UiKit.Image(gear.GetComponent<RectTransform>()!, "WheelsOnHighlightImage", Sprites.Ring, new Color(0.4f, 1f, 0.45f), Anchor.Center, Vector2.Zero, new Vector2(92));
         lit.PointerTarget = false;
         Icon(gear, Sprites.Gear, 48);

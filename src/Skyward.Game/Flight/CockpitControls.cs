@@ -50,9 +50,9 @@ public sealed partial class CockpitControls
         var throttle = UiKit.Slider(canvas, "Throttle", Anchor.BottomLeft, new Vector2(60, 84), new Vector2(44, 250), 0f, 1f, 0f,
             new Color(0.98f, 0.72f, 0.2f), SliderDirection.BottomToTop);
         throttle.DriveAxis = GameBindings.Throttle;
-        // The lever's keys at its ends, its name above them.
-        UiKit.Text(canvas, "Throttle caption", "THR", 20, Color.White, Anchor.BottomLeft, new Vector2(42, 370), new Vector2(80, 24)).Outline = true;
-        foreach (var (name, action, y) in new[] { ("Throttle up key", "ThrottleUp", 340f), ("Throttle down key", "ThrottleDown", 40f) })
+        // The lever's keys beyond the reach of its handle, its name above them.
+        UiKit.Text(canvas, "Throttle caption", "THR", 20, Color.White, Anchor.BottomLeft, new Vector2(42, 402), new Vector2(80, 24)).Outline = true;
+        foreach (var (name, action, y) in new[] { ("Throttle up key", "ThrottleUp", 372f), ("Throttle down key", "ThrottleDown", 6f) })
         {
             var tag = KeyTag(canvas, name, action, Anchor.BottomLeft, new Vector2(82, y));
             tag.AnchoredPosition -= new Vector2(tag.SizeDelta.X / 2, 0);
