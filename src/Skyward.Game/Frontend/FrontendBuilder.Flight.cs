@@ -81,9 +81,9 @@ public static partial class FrontendBuilder
         var failed = Panel(ui, canvas, "LevelFailedPanel");
         ui.LevelFailedPanel = failed.Object;
         var fcard = FrontendStyle.CardPanel(failed, "Card", Anchor.Center, new Vector2(0, -20), new Vector2(700, 300));
-        FrontendStyle.Heading(fcard, "Heading", "BETTER LUCK NEXT TIME", 40, Anchor.Top, new Vector2(0, -50), new Vector2(640, 60)).Color = new Color(1f, 0.55f, 0.5f);
+        FrontendStyle.Heading(fcard, "Heading", "BETTER LUCK NEXT TIME", 40, Anchor.Top, new Vector2(0, -28), new Vector2(640, 60)).Color = new Color(1f, 0.55f, 0.5f);
         // What went wrong stays on the card after the banner has gone.
-        ui.LevelFailedReasonText = FrontendStyle.Body(fcard, "ReasonText", "", 28, Anchor.Center, new Vector2(0, 42), new Vector2(640, 44));
+        ui.LevelFailedReasonText = FrontendStyle.Body(fcard, "ReasonText", "", 28, Anchor.Center, new Vector2(0, 32), new Vector2(640, 44));
         LeavingRow(fcard, -40, ui, null);
         PromoBanners.PlaceRow(failed, "PromoBanner", 2, backscreen: false, Anchor.Bottom, new Vector2(0, 14), PromoBanners.RowSize);
     }

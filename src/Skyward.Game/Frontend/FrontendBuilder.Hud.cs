@@ -50,10 +50,15 @@ public static partial class FrontendBuilder
 
     static Slider RaceBar(RectTransform race, string name, string caption, float y, Color fill)
     {
-        var label = UiKit.Text(race, caption, caption, 20, Color.White, Anchor.Top, new Vector2(-330, y), new Vector2(80, 26));
+        // The caption, then its bar beside it, the pair centred under the clock.
+        const float captionWidth = 80f, gap = 10f, barWidth = 480f;
+        float left = -(captionWidth + gap + barWidth) / 2f;
+        var label = UiKit.Text(race, caption, caption, 20, Color.White, Anchor.Top, new Vector2(left + captionWidth / 2f, y), new Vector2(captionWidth, 26), TextAlign.MiddleRight);
         label.Outline = true;
-        var bar = UiKit.Slider(label, name, Anchor.Right, new Vector2(280, 0), new Vector2(480, 18), 0, 1, 0, fill);
+        var bar = UiKit.Slider(label, name, Anchor.Right, new Vector2(gap + barWidth, 0), new Vector2(barWidth, 18), 0, 1, 0, fill);
         bar.Interactable = false;
+        // A gauge, not a control: no handle to grab.
+        bar.HandleRect?.Object.SetActive(false);
         return bar;
     }
 

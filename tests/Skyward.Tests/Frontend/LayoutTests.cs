@@ -44,7 +44,11 @@ public class LayoutTests
         ("pause", ui => { ui.PauseButtonFn(); ui.TimerObject!.SetActive(true); ui.MissionDescriptionObject!.SetActive(true); }),
         ("level complete", ui => Results(ui, ui.LevelCompletePanel!)),
         ("level failed", ui => Results(ui, ui.LevelFailedPanel!)),
+        ("race in flight", ui => { ui.CloseAllPanels(); foreach (var o in new[] { ui.TimerObject, ui.MissionDescriptionObject, ui.raceMissionData }) o!.SetActive(true); }),
     ];
+
+    // The race display's captions and bars, each bar beside its caption.
+    static readonly string[] RaceParts = ["YOU", "RIVAL", "PlayerProgressBar", "OpponentProgressBar"];
 
     // The backgrounds a control either sits on or keeps clear of.
     static readonly string[] Cards = ["Card", "SettingsCard", "ControlsPage"];
@@ -64,6 +68,7 @@ public class LayoutTests
             faults.AddRange(Faults(screen, ScreenParts(f.UI), width, height));
             f.UI.TimerObject!.SetActive(false);
             f.UI.MissionDescriptionObject!.SetActive(false);
+            f.UI.raceMissionData!.SetActive(false);
             Time.TimeScale = 1f;
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
@@ -143,7 +148,7 @@ public class LayoutTests
             parts.Add((b.Object.Name, r));
         }
         foreach (var o in Visible(ui))
-            if (Cards.Contains(o.Name) || o.GetComponent<IAS_Handler>() is not null || o == ui.TitleObjectBg || o == ui.TotalCoinsBg
+            if (Cards.Contains(o.Name) || RaceParts.Contains(o.Name) || o.GetComponent<IAS_Handler>() is not null || o == ui.TitleObjectBg || o == ui.TotalCoinsBg
                 || o == ui.TimerObject || o == ui.MissionDescriptionObject)
                 if (!parts.Exists(p => p.Item1 == o.Name && p.Item2 == Bounds(o))) parts.Add((o.Name, Bounds(o)));
         return parts;
