@@ -10,6 +10,14 @@ status=0
 xvfb-run -a -s "-screen 0 1920x1080x24" \
   dotnet test tests/Skyward.Tests/Skyward.Tests.csproj -c Release --no-build -nologo --logger "console;verbosity=normal" "$@" \
   2>&1 | tee "$log" || status=$?
+# Short forms of the long runs, so they cannot rot: a few levels flown by the autopilot from a
+# fresh start, and a minute of random input, both headless.
+short=$(mktemp -d)
+if dotnet src/Skyward/bin/Release/net10.0/Skyward.dll --autoplay 1-4 --headless --data-dir "$short" 2>/dev/null | grep -E '^(level [ 0-9]+ |[0-9]+ of )'; then
+  echo "autoplay: passed"
+else echo "autoplay: FAILED"; status=1; fi
+rm -rf "$short"
+bash scripts/monkey.sh 60 || { echo "monkey: FAILED"; status=1; }
 # One plain closing line for whoever reads the log.
 passed=$(grep -E '^\s+Passed: [0-9]+' "$log" | tail -1 | grep -oE '[0-9]+' || echo 0)
 failed=$(grep -E '^\s+Failed: [0-9]+' "$log" | tail -1 | grep -oE '[0-9]+' || echo 0)

@@ -4,7 +4,9 @@ using Skyward.Engine.Desktop.Hosting;
 using Skyward.Engine.Desktop.Notifications;
 using Skyward.Game.Showcase;
 using Skyward.Engine.Hosting;
+using Skyward.Engine.Input;
 using Skyward.Engine.Scenes;
+using Skyward.Game.Autopilot;
 using Skyward.Engine.Storage;
 using Skyward.Game.Flight.Design;
 using Skyward.Game.Scenes;
@@ -36,6 +38,11 @@ public sealed class CommandLine
     public bool FreeRide { get; set; }
     public int Controls { get; set; }
     public string View { get; set; } = "chase";
+    /// <summary>The levels the autopilot plays through the front end, as given ("all", "5", "3-8").</summary>
+    public string? Autoplay { get; set; }
+    /// <summary>Seconds of random input over every screen, then back to the main menu.</summary>
+    public float? Monkey { get; set; }
+    public int? MonkeySeed { get; set; }
     public AdFill PrimaryAds { get; set; } = new();
     public AdFill SecondaryAds { get; set; } = new();
     public bool TestAds { get; set; }
@@ -70,6 +77,9 @@ public sealed class CommandLine
           --free-ride           with --scene Gameplay: a free ride
           --controls N          free flight's controls: 0 the on-screen joystick (default), 1 mouse steering
           --view NAME           free flight's first camera view: chase (default), wheels or orbit
+          --autoplay LEVELS     the autopilot plays levels through the menus: all, N or A-B (from 1)
+          --monkey SECONDS      random keys, clicks and drags, then Escape back to the main menu
+          --monkey-seed N       the monkey's random seed, to repeat a run it printed
           --ads-primary FILL    the primary house ads: always (default), never or every N-th request,
                                 optionally with @SECONDS of latency (default 0.5), as in 3@1.5
           --ads-secondary FILL  the same for the secondary house ads (the named placements)
@@ -152,6 +162,20 @@ public sealed class CommandLine
                     cl.View = v;
                     break;
                 }
+                case "--autoplay":
+                    cl.Autoplay = Next();
+                    if (string.IsNullOrWhiteSpace(cl.Autoplay)) return "--autoplay needs all, a level number or a range such as 3-8";
+                    break;
+                case "--monkey":
+                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out float m) || !float.IsFinite(m) || m <= 0)
+                        return "--monkey needs a number of seconds above 0";
+                    cl.Monkey = m;
+                    break;
+                case "--monkey-seed":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
+                        return "--monkey-seed needs a whole number";
+                    cl.MonkeySeed = seed;
+                    break;
                 case "--ads-primary" or "--ads-secondary":
                 {
                     if (!AdFill.TryParse(Next(), out var fill)) return $"{a} needs always, never or a whole number of requests, optionally @SECONDS";
@@ -199,6 +223,11 @@ public sealed class CommandLine
             PlaneCatalog.LoadDefault();
             PresetLibrary.Load();
             Skyward.Game.Session.Levels.LevelCatalog.LoadDefault();
+        }
+        if (Autoplay is not null)
+        {
+            int count = Skyward.Game.Session.Levels.LevelCatalog.LoadDefault().Count;
+            if (Skyward.Game.Autopilot.LevelRange.Parse(Autoplay, count, out var bad) is null) return bad;
         }
         if (Level is { } level)
         {
@@ -342,6 +371,23 @@ public static class Program
         scenes.Load(0);
     }
 
+    /// <summary>
+    /// The autopilot's run of levels or the monkey's random hands, when asked for: started before the
+    /// first scene loads; returns whether the run passed, or null when neither was asked for.
+    /// </summary>
+    static Func<bool>? StartDriver(CommandLine cl, SkyEngine engine)
+    {
+        if (cl.Monkey is { } seconds)
+        {
+            var monkey = new MonkeyRun(engine, seconds, cl.MonkeySeed ?? Environment.TickCount, Console.Out);
+            return () => monkey.BackOnMainMenu && monkey.Failures == 0;
+        }
+        if (cl.Autoplay is null) return null;
+        var levels = LevelRange.Parse(cl.Autoplay, Skyward.Game.Session.Levels.LevelCatalog.LoadDefault().Count, out _)!;
+        var run = new LadderRun(engine, levels, Console.Out);
+        return () => run.AllCompleted;
+    }
+
     static int CouldNotStart(Exception e)
     {
         Console.Error.WriteLine($"Skyward could not start: {e.Message}");
@@ -350,17 +396,20 @@ public static class Program
 
     static int Run(CommandLine cl, string sceneName, Action<Scene>? build, PreferenceStore prefs, string dataDir)
     {
-
         if (cl.Headless)
         {
             // Disposing the host saves the preferences.
             using var host = new HeadlessHost(seed: null, preferences: prefs, dataFolder: dataDir);
             using var headlessServices = GameServices.Start(host.Engine, Services(cl));
             host.Engine.SetService(AdServices.House(cl.PrimaryAds, cl.SecondaryAds));
+            // The bot's hands need an input device to write into; headless it is a scripted one.
+            if (cl.Autoplay is not null || cl.Monkey is not null) host.Engine.AddSystem(new ScriptedInput(cl.Width, cl.Height));
+            var driven = StartDriver(cl, host.Engine);
             Open(host.Scenes, prefs, cl, sceneName, build);
-            host.StepFrames(cl.Frames);
+            if (driven is null) host.StepFrames(cl.Frames);
+            else while (!host.Engine.QuitRequested) host.Step();
             Log.Info($"ran {host.Engine.Clock.FrameCount} frames headless");
-            return 0;
+            return driven is null || driven() ? 0 : 1;
         }
 
         using var engine = new SkyEngine(new EngineOptions { Preferences = prefs, DataFolder = dataDir });
@@ -380,9 +429,11 @@ public static class Program
         });
         desktop.Open();
         using var services = GameServices.Start(engine, Services(cl));
+        var watched = StartDriver(cl, engine);
         Open(engine.Scenes, prefs, cl, sceneName, build);
         desktop.Run();
         // A picture asked for and not saved is a failed run, whatever else went well.
-        return desktop.ScreenshotFailed ? 1 : 0;
+        if (desktop.ScreenshotFailed) return 1;
+        return watched is null || watched() || cl.Screenshot is not null ? 0 : 1;
     }
 }

@@ -51,6 +51,10 @@ public sealed class InputSystem
     /// routes the pointer to its controls here, so the on-screen controls count in the same frame.</summary>
     public event Action<InputSystem>? PointerStage;
 
+    /// <summary>Runs right after the device is read, before anything looks at the frame's input:
+    /// a driver that plays like a player (the game's autopilot) writes its keys, pad and pointer here.</summary>
+    public event Action<RawInput>? DeviceRead;
+
     /// <summary>Set by the interface toolkit while the pointer is pressed on one of its controls;
     /// pointer motion then does not count as the "Mouse X"/"Mouse Y" drag.</summary>
     public bool PointerCaptured { get; set; }
@@ -140,6 +144,7 @@ public sealed class InputSystem
         previous.CopyTo(raw);
         raw.Wheel = 0f;
         device.Read(raw);
+        DeviceRead?.Invoke(raw);
         frame++;
         PointerDelta = hadFrame ? raw.Pointer - previous.Pointer : Vector2.Zero;
         hadFrame = true;

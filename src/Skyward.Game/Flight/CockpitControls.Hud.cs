@@ -27,7 +27,7 @@ public sealed partial class CockpitControls
     static readonly Color Face = new(0.1f, 0.16f, 0.28f, 0.72f);
     static readonly Color Amber = new(0.98f, 0.72f, 0.2f);
 
-    // Readouts top left; the buttons in two rows left of the joystick, the views above it.
+    // Readouts top left; the buttons in two rows left of the joystick and clear of the yaw control, the views above it.
     static CockpitHud BuildHud(Canvas canvas)
     {
         UiKit.Image(canvas, "Readouts", Sprites.RoundedPanel, new Color(0.06f, 0.1f, 0.2f, 0.55f), Anchor.TopLeft, new Vector2(108, -50), new Vector2(244, 100)).PointerTarget = false;
@@ -40,7 +40,7 @@ public sealed partial class CockpitControls
 
         var mode = Round(canvas, "SpeedButton", "1X", new Vector2(-350, 196), 84, GameBindings.SpeedMode, Amber, out var modeText);
 
-        var boost = Round(canvas, "NitroButton", "", new Vector2(-350, 84), 92, GameBindings.Boost, null, out _);
+        var boost = Round(canvas, "NitroButton", "", new Vector2(-350, 96), 92, GameBindings.Boost, null, out _);
         var fill = UiKit.Image(boost.GetComponent<RectTransform>()!, "NitroFillImage", Sprites.Ring, new Color(0.35f, 0.8f, 1f), Anchor.Center, Vector2.Zero, new Vector2(92));
         fill.Filled = true;
         fill.FillMethod = FillMethod.Radial360;
@@ -48,7 +48,7 @@ public sealed partial class CockpitControls
         fill.PointerTarget = false;
         Icon(boost, Sprites.Boost, 46);
 
-        var gear = Round(canvas, "WheelsButton", "", new Vector2(-460, 84), 92, GameBindings.Gear, null, out _);
+        var gear = Round(canvas, "WheelsButton", "", new Vector2(-460, 96), 92, GameBindings.Gear, null, out _);
         var lit = UiKit.Image(gear.GetComponent<RectTransform>()!, "WheelsOnHighlightImage", Sprites.Ring, new Color(0.4f, 1f, 0.45f), Anchor.Center, Vector2.Zero, new Vector2(92));
         lit.PointerTarget = false;
         Icon(gear, Sprites.Gear, 48);
@@ -57,12 +57,12 @@ public sealed partial class CockpitControls
         var drop = Round(canvas, "DropButton", "DROP", new Vector2(-460, 196), 92, GameBindings.Drop, new Color(0.25f, 0.85f, 0.35f), out _);
         drop.Object.SetActive(false);
 
-        foreach (var (b, key) in new[] { (mode, "V"), (boost, "B"), (gear, "L"), (drop, "R") }) KeyTag(b, key);
+        foreach (var (b, action) in new[] { (mode, "SpeedMode"), (boost, "Boost"), (gear, "Gear"), (drop, "Drop") }) KeyTag(b, action);
         var camera = Round(canvas, "CameraButton", "CAM", new Vector2(-250, 340), 70, GameBindings.Camera, null, out _);
         var pause = Round(canvas, "PauseButton", "", new Vector2(-130, 340), 70, null, null, out _);
         Icon(pause, Sprites.Pause, 34);
-        KeyTag(camera, "C");
-        KeyTag(pause, "P");
+        KeyTag(camera, "Camera");
+        KeyTag(pause, "Pause");
 
         return new CockpitHud
         {
@@ -94,12 +94,22 @@ public sealed partial class CockpitControls
     }
 
     // Added last, so that it lies over the button's gauge and icon.
-    static void KeyTag(Button b, string key)
+    static RectTransform KeyTag(Button b, string actionId) =>
+        KeyTag(b.GetComponent<RectTransform>()!, "Key", actionId, Anchor.TopLeft, new Vector2(-6, 6));
+
+    /// <summary>A tag with the key the player has for <paramref name="actionId"/> now, so a rebound key shows its new name.</summary>
+    static RectTransform KeyTag(Component parent, string name, string actionId, Anchor anchor, Vector2 at)
     {
-        var tag = UiKit.Image(b.GetComponent<RectTransform>()!, "Key", Sprites.Pill, new Color(0f, 0f, 0f, 0.75f), Anchor.TopLeft, new Vector2(-6, 6), new Vector2(30, 26));
+        var key = KeyCaption(actionId);
+        var tag = UiKit.Image(parent, name, Sprites.Pill, new Color(0f, 0f, 0f, 0.75f), anchor, at, new Vector2(Math.Max(30f, 14f + 10f * key.Length), 26));
         tag.PointerTarget = false;
         UiKit.Label(tag, key, 18, Amber).Object.Name = "Key caption";
+        return tag.RectTransform;
     }
+
+    /// <summary>The short name of an action's key: sides of Shift, Ctrl and Alt do not fit a tag.</summary>
+    public static string KeyCaption(string actionId) =>
+        Frontend.ControlSettings.KeyName(Frontend.ControlSettings.KeyOf(Frontend.ControlSettings.Action(actionId))).Replace("Left ", "").Replace("Right ", "");
 
     static void Icon(Button b, Sprite sprite, float size) =>
         UiKit.Image(b.GetComponent<RectTransform>()!, "Icon", sprite, Color.White, Anchor.Center, Vector2.Zero, new Vector2(size)).PointerTarget = false;

@@ -50,14 +50,22 @@ public sealed partial class CockpitControls
         var throttle = UiKit.Slider(canvas, "Throttle", Anchor.BottomLeft, new Vector2(60, 84), new Vector2(44, 250), 0f, 1f, 0f,
             new Color(0.98f, 0.72f, 0.2f), SliderDirection.BottomToTop);
         throttle.DriveAxis = GameBindings.Throttle;
-        UiKit.Text(canvas, "Throttle caption", "THR", 20, Color.White, Anchor.BottomLeft, new Vector2(42, 24), new Vector2(80, 24)).Outline = true;
+        // The lever's keys beyond the reach of its handle, its name above them.
+        UiKit.Text(canvas, "Throttle caption", "THR", 20, Color.White, Anchor.BottomLeft, new Vector2(42, 402), new Vector2(80, 24)).Outline = true;
+        foreach (var (name, action, y) in new[] { ("Throttle up key", "ThrottleUp", 372f), ("Throttle down key", "ThrottleDown", 6f) })
+        {
+            var tag = KeyTag(canvas, name, action, Anchor.BottomLeft, new Vector2(82, y));
+            tag.AnchoredPosition -= new Vector2(tag.SizeDelta.X / 2, 0);
+        }
 
         var air = UiKit.TouchButton(canvas, "AirBrakes", Sprites.Pause, face, Anchor.BottomLeft, new Vector2(140, 200), 96, buttonName: GameBindings.Fire1);
         UiKit.Text(canvas, "AirBrakes caption", "AIR BRAKE", 18, Color.White, Anchor.BottomLeft, new Vector2(120, 176), new Vector2(136, 22)).Outline = true;
+        KeyTag(air, "AirBrake");
         var brake = UiKit.TouchButton(canvas, "Brake", Sprites.Circle, new Color(0.75f, 0.16f, 0.14f, 0.7f), Anchor.BottomLeft, new Vector2(140, 70), 96,
             axisName: GameBindings.Vertical, axisValue: BrakingThrottle);
         brake.Shortcut = GameBindings.Brake;
         UiKit.Text(canvas, "Brake caption", "BRAKE", 18, Color.White, Anchor.BottomLeft, new Vector2(120, 46), new Vector2(136, 22)).Outline = true;
+        KeyTag(brake, "Brake");
 
         var hud = BuildHud(canvas);
         return new CockpitControls

@@ -18,7 +18,8 @@ public static partial class FrontendBuilder
         // The briefing: the level's text types itself out, then Go appears.
         var brief = Panel(ui, canvas, "LevelDescriptionPanel");
         ui.LevelDescriptionPanel = brief.Object;
-        var card = FrontendStyle.CardPanel(brief, "Card", Anchor.Center, new Vector2(0, -10), new Vector2(760, 380));
+        // Under the clock and the points, which show from the briefing on.
+        var card = FrontendStyle.CardPanel(brief, "Card", Anchor.Center, new Vector2(0, -34), new Vector2(760, 380));
         FrontendStyle.Heading(card, "Heading", "MISSION", 40, Anchor.Top, new Vector2(0, -34), new Vector2(700, 56)).Color = FrontendStyle.Gold;
         var text = FrontendStyle.Body(card, "LevelDescriptionText", "", 30, Anchor.Center, new Vector2(0, 10), new Vector2(680, 190));
         text.Object.AddComponent<TextReveal>();
@@ -26,6 +27,12 @@ public static partial class FrontendBuilder
         var go = FrontendStyle.BigButton(card, "GoButton", "GO", FrontendStyle.Primary, Anchor.Bottom, new Vector2(0, 28), new Vector2(240, 82), ui.LevelDescriptionGoButtonFn, 42);
         go.Object.AddComponent<FocusDefault>();
         ui.GoButton = go.Object;
+        // Escape does the same: another level is chosen before this one begins. It shows with Go,
+        // so the keyboard's first focus is Go.
+        var back = FrontendStyle.BigButton(card, "BackButton", "BACK", FrontendStyle.Muted, Anchor.BottomLeft, new Vector2(40, 36), new Vector2(150, 64), ui.LevelDescriptionBackFn, 28);
+        var follow = card.Object.AddComponent<ShownWith>();
+        follow.Leader = go.Object;
+        follow.Follower = back.Object;
 
         // In flight: the layer of the front end's flight readouts (the cockpit carries the pause button;
         // P, Escape or the pad's Start do the same).
@@ -34,7 +41,8 @@ public static partial class FrontendBuilder
 
         var paused = Panel(ui, canvas, "PausePanel");
         ui.PausePanel = paused.Object;
-        var pcard = FrontendStyle.CardPanel(paused, "Card", Anchor.Center, new Vector2(0, -20), new Vector2(820, 450));
+        // Below the clock and the points, which stay in sight.
+        var pcard = FrontendStyle.CardPanel(paused, "Card", Anchor.Center, new Vector2(0, -50), new Vector2(900, 420));
         FrontendStyle.Body(pcard, "Note", "The world holds its breath.", 28, Anchor.Top, new Vector2(0, -44), new Vector2(760, 50));
         SettingsPanelBuilder.AddSoundRows(ui, pcard, 100f);
         LeavingRow(pcard, -130, ui, ("ResumeButton", "RESUME", ui.ResumeButtonFn));
@@ -79,7 +87,9 @@ public static partial class FrontendBuilder
         var failed = Panel(ui, canvas, "LevelFailedPanel");
         ui.LevelFailedPanel = failed.Object;
         var fcard = FrontendStyle.CardPanel(failed, "Card", Anchor.Center, new Vector2(0, -20), new Vector2(700, 300));
-        FrontendStyle.Heading(fcard, "Heading", "BETTER LUCK NEXT TIME", 40, Anchor.Top, new Vector2(0, -50), new Vector2(640, 60)).Color = new Color(1f, 0.55f, 0.5f);
+        FrontendStyle.Heading(fcard, "Heading", "BETTER LUCK NEXT TIME", 40, Anchor.Top, new Vector2(0, -28), new Vector2(640, 60)).Color = new Color(1f, 0.55f, 0.5f);
+        // What went wrong stays on the card after the banner has gone.
+        ui.LevelFailedReasonText = FrontendStyle.Body(fcard, "ReasonText", "", 28, Anchor.Center, new Vector2(0, 32), new Vector2(640, 44));
         LeavingRow(fcard, -40, ui, null);
         PromoBanners.PlaceRow(failed, "PromoBanner", 2, backscreen: false, Anchor.Bottom, new Vector2(0, 14), PromoBanners.RowSize);
     }
@@ -95,5 +105,17 @@ public static partial class FrontendBuilder
         buttons.Add(("RestartButton", "RESTART", first is null ? FrontendStyle.Primary : FrontendStyle.Secondary, ui.RestartButtonFn));
         buttons.Add(("MainMenuButton", "MAIN MENU", FrontendStyle.Muted, ui.MainMenuButtonFn));
         ButtonRow(card, y, [.. buttons])[0].Object.AddComponent<FocusDefault>();
+    }
+}
+
+/// <summary>Keeps <see cref="Follower"/> shown exactly while <see cref="Leader"/> is.</summary>
+public sealed class ShownWith : Component
+{
+    public SceneObject? Leader, Follower;
+
+    protected override void OnFrameUpdate()
+    {
+        if (Leader is null || Follower is null) return;
+        if (Follower.ActiveSelf != Leader.ActiveSelf) Follower.SetActive(Leader.ActiveSelf);
     }
 }

@@ -11,22 +11,24 @@ namespace Skyward.Game.Frontend;
 public static partial class FrontendBuilder
 {
     static readonly Color ReadoutColor = new(0.05f, 0.09f, 0.2f, 0.85f);
+    /// <summary>The top of the clock and the points: under the title bar, which the pause screen shows.</summary>
+    const float TopReadoutsY = 136f;
 
     static void BuildReadouts(UIManager ui, Canvas canvas)
     {
         var hud = new SceneObject("Readouts", canvas.Object).AddComponent<RectTransform>().Stretch();
-        var timer = UiKit.Image(hud, "Timer", Sprites.Pill, ReadoutColor, Anchor.Top, new Vector2(0, -96), new Vector2(200, 56));
+        var timer = UiKit.Image(hud, "Timer", Sprites.Pill, ReadoutColor, Anchor.Top, new Vector2(0, -TopReadoutsY), new Vector2(200, 56));
         ui.TimerObject = timer.Object;
         ui.TimerText = Caption(timer, "0 : 00", 32);
-        var points = UiKit.Image(hud, "Points", Sprites.Pill, ReadoutColor, Anchor.TopRight, new Vector2(-24, -96), new Vector2(190, 56));
+        var points = UiKit.Image(hud, "Points", Sprites.Pill, ReadoutColor, Anchor.TopRight, new Vector2(-24, -TopReadoutsY), new Vector2(190, 56));
         ui.MissionDescriptionObject = points.Object;
         ui.MissionDescriptionText = Caption(points, "0 / 0", 30);
 
         ui.raceMissionData = new SceneObject("RaceMissionData", hud.Object);
         var race = ui.raceMissionData.AddComponent<RectTransform>().Stretch();
-        ui.PlayerProgressBar = RaceBar(race, "PlayerProgressBar", "YOU", -170, new Color(0.3f, 0.85f, 1f));
-        ui.OpponentProgressBar = RaceBar(race, "OpponentProgressBar", "RIVAL", -200, new Color(1f, 0.4f, 0.3f));
-        ui.ProgressCheckPointsParent = UiKit.Rect(ui.raceMissionData, "ProgressCheckPoints", Anchor.Top, new Vector2(0, -230), new Vector2(600, 24)).Object;
+        ui.PlayerProgressBar = RaceBar(race, "PlayerProgressBar", "YOU", -210, new Color(0.3f, 0.85f, 1f));
+        ui.OpponentProgressBar = RaceBar(race, "OpponentProgressBar", "RIVAL", -240, new Color(1f, 0.4f, 0.3f));
+        ui.ProgressCheckPointsParent = UiKit.Rect(ui.raceMissionData, "ProgressCheckPoints", Anchor.Top, new Vector2(0, -270), new Vector2(600, 24)).Object;
         ui.ProgressCheckPointsParent.AddComponent<Scenes.RowLayout>();
         ui.CheckPointSprite = Sprites.Circle;
         ui.CrossSprite = Sprites.Square;
@@ -48,10 +50,15 @@ public static partial class FrontendBuilder
 
     static Slider RaceBar(RectTransform race, string name, string caption, float y, Color fill)
     {
-        var label = UiKit.Text(race, caption, caption, 20, Color.White, Anchor.Top, new Vector2(-330, y), new Vector2(80, 26));
+        // The caption, then its bar beside it, the pair centred under the clock.
+        const float captionWidth = 80f, gap = 10f, barWidth = 480f;
+        float left = -(captionWidth + gap + barWidth) / 2f;
+        var label = UiKit.Text(race, caption, caption, 20, Color.White, Anchor.Top, new Vector2(left + captionWidth / 2f, y), new Vector2(captionWidth, 26), TextAlign.MiddleRight);
         label.Outline = true;
-        var bar = UiKit.Slider(label, name, Anchor.Right, new Vector2(280, 0), new Vector2(480, 18), 0, 1, 0, fill);
+        var bar = UiKit.Slider(label, name, Anchor.Right, new Vector2(gap + barWidth, 0), new Vector2(barWidth, 18), 0, 1, 0, fill);
         bar.Interactable = false;
+        // A gauge, not a control: no handle to grab.
+        bar.HandleRect?.Object.SetActive(false);
         return bar;
     }
 

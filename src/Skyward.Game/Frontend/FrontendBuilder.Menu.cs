@@ -32,8 +32,8 @@ public static partial class FrontendBuilder
         FrontendStyle.BigButton(main, "ExitButton", "EXIT", FrontendStyle.Danger, Anchor.Center, new Vector2(0, -180), new Vector2(200, 62), ui.BackButtonFn, 24);
         PromoBanners.PlaceRow(main, "PromoBanner", 2, backscreen: false, Anchor.Bottom, new Vector2(0, 14), PromoBanners.RowSize);
 
-        // Store pages: rate the game, the publisher's other games.
-        FrontendStyle.BigButton(main, "RateUsButton", "RATE US", FrontendStyle.Muted, Anchor.BottomRight, new Vector2(-230, 30), new Vector2(190, 60), ui.RateUsButtonFn, 22);
+        // Store pages: rate the game, the publisher's other games; stacked right of the banner row.
+        FrontendStyle.BigButton(main, "RateUsButton", "RATE US", FrontendStyle.Muted, Anchor.BottomRight, new Vector2(-30, 104), new Vector2(190, 60), ui.RateUsButtonFn, 22);
         FrontendStyle.BigButton(main, "MoreGamesButton", "MORE GAMES", FrontendStyle.Muted, Anchor.BottomRight, new Vector2(-30, 30), new Vector2(190, 60), ui.MoreGamesButtonFn, 22);
 
         // The garage: its controls over the hangar, which shows through the middle.

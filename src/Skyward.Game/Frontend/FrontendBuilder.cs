@@ -79,7 +79,7 @@ public static partial class FrontendBuilder
     static void BuildOverlays(UIManager ui, Canvas canvas)
     {
         // The warning banner: pops in and stays until the panels close.
-        var warn = UiKit.Image(canvas, "WarningPanelBg", Sprites.Pill, new Color(0.62f, 0.12f, 0.1f, 0.92f), Anchor.Top, new Vector2(0, -100), new Vector2(760, 70));
+        var warn = UiKit.Image(canvas, "WarningPanelBg", Sprites.Pill, new Color(0.62f, 0.12f, 0.1f, 0.92f), Anchor.Top, new Vector2(0, -HouseAdScreen.BannerBand - 76), new Vector2(760, 70));
         warn.PointerTarget = false;
         var warnGroup = warn.Object.AddComponent<CanvasGroup>();
         warn.Object.AddComponent<Animator>(a => { a.RealTime = true; a.Add(PanelAnimations.WarningImage(warn.RectTransform, warnGroup)); });

@@ -132,4 +132,18 @@ public partial class UIManager
         }
         else GameplayStartWait(0.25f);
     }
+
+    /// <summary>
+    /// Back from the briefing, before the flight has begun: to the level list, where another
+    /// level can be chosen (the flight's own leaving buttons only come once it has started).
+    /// </summary>
+    public void LevelDescriptionBackFn()
+    {
+        Engine.Timing.Time.TimeScale = 1f;
+        ButtonSound();
+        CloseAllPanels();
+        isMainMenu = false;
+        isLevels = true;
+        LoadLevel(GarageSceneName);
+    }
 }

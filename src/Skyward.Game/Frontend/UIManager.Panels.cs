@@ -101,6 +101,7 @@ public partial class UIManager
             if (IsWheelSpinning?.Invoke() != true) BackToMainMenuFn();
         }
         else if (IsOpen(PausePanel)) { ButtonClicked("Pause Panel Back"); ResumeButtonFn(); }
+        else if (IsOpen(LevelDescriptionPanel)) LevelDescriptionBackFn();
         else if (IsOpen(LevelFailedPanel)) { ButtonClicked("Level Fail Back"); MainMenuButtonFn(); }
         else if (IsOpen(LevelCompletePanel)) { ButtonClicked("Level Complete Back"); MainMenuButtonFn(); }
         else if (IsOpen(ModeSelectionPanel)) { ButtonClicked("Mode Selection Back"); LevelBackButtonFn(); }

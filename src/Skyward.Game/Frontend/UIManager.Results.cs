@@ -17,6 +17,8 @@ public partial class UIManager
     public Text? MissionCompleteRewardText;
     public Text? MissionCompleteDoubleRewardText;
     public SceneObject? DoubleRewardButtonObject, DoubleRewardGlowImage;
+    /// <summary>The failed card's line that repeats the banner's message.</summary>
+    public Text? LevelFailedReasonText;
 
     public const int FreeCoinsReward = 15000;
     public const int RewardFreeCoins = 1, RewardWheelSpin = 2, RewardDoubleLevel = 3;
@@ -59,6 +61,7 @@ public partial class UIManager
         ClickSound.Instance?.PlayWinSound();
         TweenMusicVolume(0.2f, 0.8f, 0.75f, ignoreTimeScale: true);
         yield return Wait.RealSeconds(2f);
+        if (LevelFailedReasonText is not null) LevelFailedReasonText.Value = WarningText?.Value ?? "";
         CloseAllPanels();
         ShowFadeFlash();
         LevelFailedPanel?.SetActive(true);

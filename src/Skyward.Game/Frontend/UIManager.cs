@@ -51,7 +51,7 @@ public partial class UIManager : Component
     public Dialogue.ESDialogueManager? QuitDialogue;
 
     /// <summary>While the quit question is up (and in the frame it went) its keys are its own.</summary>
-    bool Asking => QuitDialogue is { IsDestroyed: false } q && (q.IsPlaying || q.EndedThisFrame);
+    internal bool Asking => QuitDialogue is { IsDestroyed: false } q && (q.IsPlaying || q.EndedThisFrame);
 
     protected override void OnCreated()
     {

@@ -27,8 +27,24 @@ public class EndToEndTests
         Assert.False(g.UI.AllLevelObject[1].LevelButton.Interactable);
         g.Click(g.UI.AllLevelObject[0].LevelButton.Object);
         AtBriefing(g);
+        PastTheAd(g);
         g.Click(g.UI.GoButton!);
         Live(g);
+    }
+
+    /// <summary>When the load offered an interstitial, waits for it over the frozen briefing and closes it by its button.</summary>
+    static void PastTheAd(FrontendFixture g)
+    {
+        var ads = Skyward.Game.Services.Ads.AdsManager.instance!;
+        var screen = Skyward.Game.Services.Ads.HouseAdScreen.Instance!;
+        if (ads.loadingScreen is { ActiveSelf: true } || screen.InterstitialShowing)
+        {
+            g.Until(() => screen.InterstitialShowing, "the interstitial");
+            g.Seconds(Skyward.Game.Services.Ads.HouseAdScreen.InterstitialCloseDelay + 0.2f);
+            g.Click(FrontendFixture.ButtonIn(screen.Object, "CloseButton"));
+            Assert.False(screen.InterstitialShowing);
+        }
+        g.Until(() => ads.loadingScreen is { ActiveSelf: false }, "the loading panel going");
     }
 
     static void AtBriefing(FrontendFixture g)
@@ -114,9 +130,10 @@ public class EndToEndTests
     }
 
     [Fact]
-    public void Flying_into_the_sea_fails_the_level_and_restart_briefs_it_again()
+    public void Flying_into_the_sea_fails_the_level_and_restart_briefs_it_again_with_go_clickable_around_the_ad()
     {
-        using var g = FrontendFixture.WholeGame();
+        // The game's own ads: every load offers an interstitial, and it opens behind the loading panel.
+        using var g = FrontendFixture.WholeGame(new Skyward.Game.Services.Ads.AdFill());
         ClickToFirstLevel(g);
         var sea = GameManager.Instance!.OceanCollider!;
         MovePlane(g, sea.Transform.Position + sea.Center);
@@ -126,6 +143,11 @@ public class EndToEndTests
         g.Click(FrontendFixture.ButtonIn(g.UI.LevelFailedPanel, "RestartButton"));
         AtBriefing(g);
         Assert.Equal(0, UIManager.CurrentLevelNumber);
+
+        // The briefing froze the world; the ad still comes and goes, and then Go takes a click.
+        PastTheAd(g);
+        g.Click(g.UI.GoButton!);
+        Live(g);
     }
 
     [Fact]
@@ -138,6 +160,12 @@ public class EndToEndTests
         Assert.True(FrontendFixture.Open(g.UI.ModeSelectionPanel));
         g.Key(Key.Enter);
         Assert.True(FrontendFixture.Open(g.UI.LevelSelectionPanel));
+        g.Key(Key.Enter);
+        AtBriefing(g);
+        // Escape on the briefing goes back to the level list, and the same level can be chosen again.
+        g.Key(Key.Escape);
+        g.Until(() => g.Scene == GameScenes.Garage && FrontendFixture.Open(g.UI.LevelSelectionPanel), "the level list again");
+        Assert.Equal(1f, Time.TimeScale);
         g.Key(Key.Enter);
         AtBriefing(g);
         g.Key(Key.Enter);

@@ -30,8 +30,8 @@ public sealed class FrontendFixture : IDisposable
     {
     }
 
-    /// <summary>The whole game: its own three scenes with the shipped levels.</summary>
-    public static FrontendFixture WholeGame() => new(scenes => GameScenes.Register(scenes), null);
+    /// <summary>The whole game: its own three scenes with the shipped levels; with <paramref name="ads"/>, the house ads fill both networks so.</summary>
+    public static FrontendFixture WholeGame(AdFill? ads = null) => new(scenes => GameScenes.Register(scenes), ads);
 
     FrontendFixture(Action<SceneManager> register, AdFill? ads)
     {

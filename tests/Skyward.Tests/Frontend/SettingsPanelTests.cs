@@ -80,6 +80,34 @@ public class SettingsPanelTests
     }
 
     [Fact]
+    public void Leaving_the_page_while_it_waits_or_while_a_key_is_still_down_gives_the_controls_back()
+    {
+        using var p = new Page();
+        var state = InputSystem.Of(p.Menu.Host.Engine);
+        // Waiting for a key, the page is left by a click held on another screen's button.
+        p.Controls.BeginCapture(p.Row("Boost").Action, pad: false);
+        p.Menu.Input.Press(Key.LeftShift);
+        p.Menu.Host.Step();
+        p.Menu.Ui.BackToMainMenuFn();
+        p.Menu.Host.Step();
+        Assert.False(state.NamedInputSuspended);
+        p.Menu.Input.Release(Key.LeftShift);
+
+        // Chosen, with the key still held when the page goes: Escape still works on the menus after.
+        p.Menu.Ui.SettingButtonFn();
+        p.Controls.Object.SetActive(true);
+        p.Controls.BeginCapture(p.Row("Boost").Action, pad: false);
+        p.Menu.Input.Press(Key.N);
+        p.Menu.Host.Step();
+        p.Controls.Close();
+        p.Menu.Input.Release(Key.N);
+        p.Menu.Host.Step();
+        Assert.False(state.NamedInputSuspended);
+        p.Tap(Key.Escape);
+        Assert.True(p.Menu.Ui.MainMenuPanel!.ActiveSelf);
+    }
+
+    [Fact]
     public void The_page_sets_a_pad_button_inverted_pitch_and_sensitivity_and_resets_them_all()
     {
         using var p = new Page();

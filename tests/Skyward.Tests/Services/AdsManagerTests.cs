@@ -180,17 +180,15 @@ public class AdsManagerTests
     }
 
     [Fact]
-    public void A_loaded_interstitial_opens_after_two_seconds_of_game_time_behind_the_loading_panel()
+    public void A_loaded_interstitial_opens_after_two_seconds_behind_the_loading_panel_even_with_the_world_frozen()
     {
         using var f = new AdsFixture();
         f.Seconds(0.5f);
         Assert.True(f.Ads.interstitial!.IsLoaded);
         f.Ads.ShowInterstitial();
         Assert.True(f.Loading.ActiveSelf);
+        // Loads start from the pause screen, and the briefing freezes the world: the panel must not wait on it.
         Time.TimeScale = 0f;
-        f.Seconds(5f); // frozen: the wait does not run
-        Assert.True(f.Loading.ActiveSelf);
-        Time.TimeScale = 1f;
         f.Seconds(1.9f);
         Assert.True(f.Loading.ActiveSelf);
         Assert.False(f.Screen.InterstitialShowing);

@@ -178,10 +178,11 @@ public class LevelCatalogTests
             }
         }
 
-        // The average speed the clock asks for grows along the ladder (landings left out: they taxi).
+        // The average speed the clock asks for grows along the ladder (landings left out: they taxi);
+        // the planes cruise at 150 to 250, so even the last levels leave some room.
         var flown = Shipped.Where(l => l.Points[^1].Kind != MissionPointKind.Parking).Select(l => PathLength(l) / l.GivenTime).ToList();
         Assert.True(flown.Take(5).Average() < flown.Skip(flown.Count - 5).Average());
-        Assert.All(flown, v => Assert.InRange(v, 5f, 30f));
+        Assert.All(flown, v => Assert.InRange(v, 10f, 160f));
     }
 
     [Fact]

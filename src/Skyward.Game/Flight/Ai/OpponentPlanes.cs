@@ -5,11 +5,12 @@ namespace Skyward.Game.Flight.Ai;
 /// <summary>The opponent's pilot and route follower with their race tuning, put on an opponent plane template.</summary>
 public static class OpponentPlanes
 {
-    // Race planes fly at 170 units a second and more: the target must be a second or so ahead, or
-    // the pilot chases a point beside itself. Gentler gains at speed and a firmer roll keep the
-    // turns between the city's points clean.
-    public static float TargetOffset = 40f, TargetFactor = 1f, SpeedOffset = 80f, SpeedFactor = 2f;
-    public static float Roll = 0.5f, Pitch = 0.5f, SpeedEffect = 0.002f, MaxRoll = 60f, MaxClimb = 45f;
+    // Race planes fly at about 150 units a second: the target must be a second or so ahead, or
+    // the pilot chases a point beside itself. A quick roll toward a shallow bank and a gentle
+    // climb keep it from overshooting a turn and sinking in it, so it comes out of each turn
+    // lined up with the next ring.
+    public static float TargetOffset = 30f, TargetFactor = 0.8f, SpeedOffset = 60f, SpeedFactor = 1.6f;
+    public static float Roll = 2.5f, Pitch = 0.5f, SpeedEffect = 0.002f, MaxRoll = 30f, MaxClimb = 15f;
 
     public static void Equip(SceneObject template)
     {

@@ -48,9 +48,15 @@ public sealed class ControlsPage : Component
         Say("Pick a control, then press its new key or pad button.");
     }
 
+    // Closed while waiting, or while the chosen key is still down: this page no longer runs its
+    // frames to give the controls back, so they come back now.
     protected override void OnDisabled()
     {
-        if (capturing is not null) EndCapture();
+        if (capturing is null && !releasing) return;
+        capturing = null;
+        releasing = false;
+        Input.NamedInputSuspended = false;
+        Refresh();
     }
 
     public void BeginCapture(BindAction action, bool pad)

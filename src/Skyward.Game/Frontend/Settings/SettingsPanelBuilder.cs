@@ -38,7 +38,8 @@ public static class SettingsPanelBuilder
             page.Object.SetActive(true);
         }, 24);
         page.Closed = () => card.Object.SetActive(true);
-        if (open.Object.Find("Label")?.GetComponent<Text>() is { } caption) caption.Color = Ink;
+        // Dark ink on the gold face reads without the outline the light captions need.
+        if (open.Object.Find("Label")?.GetComponent<Text>() is { } caption) { caption.Color = Ink; caption.Outline = false; }
         return page;
     }
 
@@ -82,24 +83,25 @@ public static class SettingsPanelBuilder
 
     static ControlsPage BuildControlsPage(RectTransform panel)
     {
-        var pageImage = UiKit.Image(panel, "ControlsPage", Sprites.RoundedPanel, Card, Anchor.Center, new Vector2(0, -10), new Vector2(1180, 560));
+        // Between the title bar and the back button, which stay in sight.
+        var pageImage = UiKit.Image(panel, "ControlsPage", Sprites.RoundedPanel, Card, Anchor.Center, new Vector2(0, -14), new Vector2(1180, 484));
         var root = pageImage.Object;
         root.SetActive(false);
         var page = root.AddComponent<ControlsPage>();
-        UiKit.Text(pageImage, "Heading", "KEYS & PAD", 30, Gold, Anchor.Top, new Vector2(0, -30), new Vector2(600, 40)).Outline = true;
-        UiKit.Text(pageImage, "KeyHeader", "KEY", 18, Soft, Anchor.Center, new Vector2(-290, 216), new Vector2(120, 24));
-        UiKit.Text(pageImage, "PadHeader", "PAD", 18, Soft, Anchor.Center, new Vector2(-170, 216), new Vector2(90, 24));
-        UiKit.Text(pageImage, "KeyHeader2", "KEY", 18, Soft, Anchor.Center, new Vector2(300, 216), new Vector2(120, 24));
-        UiKit.Text(pageImage, "PadHeader2", "PAD", 18, Soft, Anchor.Center, new Vector2(420, 216), new Vector2(90, 24));
+        UiKit.Text(pageImage, "Heading", "KEYS & PAD", 30, Gold, Anchor.Top, new Vector2(0, -14), new Vector2(600, 40)).Outline = true;
+        UiKit.Text(pageImage, "KeyHeader", "KEY", 18, Soft, Anchor.Center, new Vector2(-290, 172), new Vector2(120, 24));
+        UiKit.Text(pageImage, "PadHeader", "PAD", 18, Soft, Anchor.Center, new Vector2(-170, 172), new Vector2(90, 24));
+        UiKit.Text(pageImage, "KeyHeader2", "KEY", 18, Soft, Anchor.Center, new Vector2(300, 172), new Vector2(120, 24));
+        UiKit.Text(pageImage, "PadHeader2", "PAD", 18, Soft, Anchor.Center, new Vector2(420, 172), new Vector2(90, 24));
         int perColumn = (GameBindings.Actions.Count + 1) / 2;
         for (int i = 0; i < GameBindings.Actions.Count; i++)
         {
             var action = GameBindings.Actions[i];
             float x = i < perColumn ? -590f : 0f;
-            float rowY = 186f - (i % perColumn) * 41f;
-            UiKit.Text(pageImage, action.Id + "Caption", action.Caption, 21, Color.White, Anchor.Center, new Vector2(x + 130, rowY), new Vector2(220, 36), TextAlign.MiddleLeft);
-            var key = UiKit.Button(pageImage, action.Id + "Key", "", Option, Anchor.Center, new Vector2(x + 300, rowY), new Vector2(140, 36), () => page.BeginCapture(action, pad: false));
-            var pad = UiKit.Button(pageImage, action.Id + "Pad", "", Color.FromHex("#4A5A78"), Anchor.Center, new Vector2(x + 420, rowY), new Vector2(90, 36), () => page.BeginCapture(action, pad: true));
+            float rowY = 140f - (i % perColumn) * 34f;
+            UiKit.Text(pageImage, action.Id + "Caption", action.Caption, 21, Color.White, Anchor.Center, new Vector2(x + 130, rowY), new Vector2(220, 32), TextAlign.MiddleLeft);
+            var key = UiKit.Button(pageImage, action.Id + "Key", "", Option, Anchor.Center, new Vector2(x + 300, rowY), new Vector2(140, 30), () => page.BeginCapture(action, pad: false));
+            var pad = UiKit.Button(pageImage, action.Id + "Pad", "", Color.FromHex("#4A5A78"), Anchor.Center, new Vector2(x + 420, rowY), new Vector2(90, 30), () => page.BeginCapture(action, pad: true));
             page.Rows.Add(new ControlsPage.Row
             {
                 Action = action,
@@ -107,15 +109,15 @@ public static class SettingsPanelBuilder
                 PadText = UiKit.Label(pad, "", 20, Color.White),
             });
         }
-        var invert = UiKit.Button(pageImage, "InvertPitchButton", "", Option, Anchor.Bottom, new Vector2(-380, 104), new Vector2(280, 52), page.ToggleInvertPitch);
+        var invert = UiKit.Button(pageImage, "InvertPitchButton", "", Option, Anchor.Bottom, new Vector2(-380, 66), new Vector2(280, 48), page.ToggleInvertPitch);
         page.InvertText = UiKit.Label(invert, "", 21, Color.White);
-        UiKit.Text(pageImage, "SensitivityCaption", "MOUSE STEERING", 21, Soft, Anchor.Bottom, new Vector2(-40, 104), new Vector2(200, 40));
-        UiKit.Button(pageImage, "SensitivityDown", "-", Option, Anchor.Bottom, new Vector2(90, 104), new Vector2(52, 52), () => page.ChangeSensitivity(-ControlSettings.SensitivityStep), 30);
-        page.SensitivityText = UiKit.Text(pageImage, "Sensitivity", "", 24, Color.White, Anchor.Bottom, new Vector2(170, 104), new Vector2(100, 40));
-        UiKit.Button(pageImage, "SensitivityUp", "+", Option, Anchor.Bottom, new Vector2(250, 104), new Vector2(52, 52), () => page.ChangeSensitivity(ControlSettings.SensitivityStep), 30);
-        UiKit.Button(pageImage, "ResetButton", "RESET TO DEFAULTS", Danger, Anchor.Bottom, new Vector2(440, 104), new Vector2(280, 52), page.ResetToDefaults, 21);
-        page.Status = UiKit.Text(pageImage, "Status", "", 22, Gold, Anchor.Bottom, new Vector2(-100, 40), new Vector2(820, 40));
-        UiKit.Button(pageImage, "DoneButton", "DONE", Color.FromHex("#2E9E4F"), Anchor.Bottom, new Vector2(440, 40), new Vector2(200, 52), () => page.Close(), 24);
+        UiKit.Text(pageImage, "SensitivityCaption", "MOUSE STEERING", 21, Soft, Anchor.Bottom, new Vector2(-40, 70), new Vector2(200, 40));
+        UiKit.Button(pageImage, "SensitivityDown", "-", Option, Anchor.Bottom, new Vector2(90, 66), new Vector2(48, 48), () => page.ChangeSensitivity(-ControlSettings.SensitivityStep), 30);
+        page.SensitivityText = UiKit.Text(pageImage, "Sensitivity", "", 24, Color.White, Anchor.Bottom, new Vector2(170, 70), new Vector2(100, 40));
+        UiKit.Button(pageImage, "SensitivityUp", "+", Option, Anchor.Bottom, new Vector2(250, 66), new Vector2(48, 48), () => page.ChangeSensitivity(ControlSettings.SensitivityStep), 30);
+        UiKit.Button(pageImage, "ResetButton", "RESET TO DEFAULTS", Danger, Anchor.Bottom, new Vector2(440, 66), new Vector2(280, 48), page.ResetToDefaults, 21);
+        page.Status = UiKit.Text(pageImage, "Status", "", 22, Gold, Anchor.Bottom, new Vector2(-100, 16), new Vector2(820, 40));
+        UiKit.Button(pageImage, "DoneButton", "DONE", Color.FromHex("#2E9E4F"), Anchor.Bottom, new Vector2(440, 12), new Vector2(200, 48), () => page.Close(), 24);
         return page;
     }
 }

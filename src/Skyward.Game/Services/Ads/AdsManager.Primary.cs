@@ -75,16 +75,19 @@ public sealed partial class AdsManager
         if (interstitial is { IsLoaded: true }) StartSequence(ShowLoadedInterstitial());
     }
 
+    // The loading panel's waits count real seconds: a load is often asked for while the world is
+    // frozen (pause, results), and the briefing freezes it again before 2 s have passed, which
+    // on game time left the panel over the screen for good, swallowing every click.
     IEnumerator ShowLoadedInterstitial()
     {
         loadingScreen?.SetActive(true);
-        yield return Wait.Seconds(2f);
+        yield return Wait.RealSeconds(2f);
         ShowPrimaryInterstitialPrivate();
     }
 
     IEnumerator HideLoadingPanelSoon()
     {
-        yield return Wait.Seconds(0.01f);
+        yield return Wait.RealSeconds(0.01f);
         StartSequence(HideLoadingPanel());
     }
 

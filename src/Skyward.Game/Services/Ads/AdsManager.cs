@@ -81,10 +81,10 @@ public sealed partial class AdsManager : Component
         return request;
     }
 
-    /// <summary>After <paramref name="seconds"/> of game time the loading panel goes.</summary>
+    /// <summary>After 0.15 real seconds the loading panel goes (see <see cref="ShowLoadedInterstitial"/> on why real).</summary>
     IEnumerator HideLoadingPanel()
     {
-        yield return Wait.Seconds(0.15f);
+        yield return Wait.RealSeconds(0.15f);
         loadingScreen?.SetActive(false);
     }
 }

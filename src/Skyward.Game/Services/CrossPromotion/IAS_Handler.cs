@@ -29,6 +29,8 @@ public sealed class IAS_Handler : Component
     {
         TextureIas = GetComponent<RawImage>();
         if (!textureSet && TextureIas is not null) TextureIas.Color = Hidden;
+        // An empty slot is no control: the keys' focus and the pointer pass it by.
+        if (!textureSet && GetComponent<Button>() is { } button) button.Interactable = false;
     }
 
     protected override void OnFirstFrame()
@@ -53,6 +55,7 @@ public sealed class IAS_Handler : Component
         TextureIas.Texture = tex;
         textureSet = true;
         TextureIas.Color = Color.White;
+        if (GetComponent<Button>() is { } button) button.Interactable = true;
     }
 
     public void FncBtnPress()
