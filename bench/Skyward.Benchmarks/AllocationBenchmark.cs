@@ -53,7 +53,7 @@ public sealed class AllocationBenchmark : IBenchmark
             using var window = drawn ? new DesktopHost(engine, new DesktopOptions { Width = 640, Height = 360, VSync = false, CapFrameRate = false, Sound = false }) : null;
             window?.Open();
             engine.AddSystem(new ScriptedInput());
-            if (host is not null && label == "gameplay") OpenFlight(host);
+            if (host is not null && label == "gameplay") OpenFlight(host, int.TryParse(args.SkipWhile(a => a != "--allocations-level").Skip(1).FirstOrDefault(), out int l) ? l : 0);
             else
             {
                 engine.Scenes.Register("s", build);
@@ -71,14 +71,14 @@ public sealed class AllocationBenchmark : IBenchmark
         }
     }
 
-    /// <summary>Level 0 live: the briefing skipped to Go, then full throttle.</summary>
-    static void OpenFlight(HeadlessHost host)
+    /// <summary>A level live (<c>--allocations-level N</c>, default 0): the briefing skipped to Go, then full throttle.</summary>
+    static void OpenFlight(HeadlessHost host, int level)
     {
         GameBindings.Install(host.Engine);
         var store = host.Engine.Preferences;
         store.SetInt("IsNewUser", 1);
-        store.SetInt("CurrentLevelNumber", 0);
-        store.SetInt("TotalLevelCleared", 1);
+        store.SetInt("CurrentLevelNumber", level);
+        store.SetInt("TotalLevelCleared", level + 1);
         GameScenes.Register(host.Scenes, first: GameScenes.Gameplay);
         host.Scenes.Load(0);
         host.StepUntil(() => GameManager.Instance is { IsStartUpDone: true }, 20f);

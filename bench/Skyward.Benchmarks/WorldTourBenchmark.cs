@@ -28,22 +28,30 @@ public sealed class WorldTourBenchmark : IBenchmark
         var qualities = Ints(args, "--world-qualities") ?? [3, 2, 1, 0];
         foreach (int preset in presets)
             foreach (int quality in qualities)
-                Measure(preset, quality, without);
+            {
+                var (figures, loadMs, passes) = Measure(preset, quality, without);
+                Console.WriteLine($"world tour, preset {preset}, quality {GraphicsSettings.Levels[quality].Name,-6} {figures}   load to first frame {loadMs:0} ms");
+                Console.WriteLine(passes);
+            }
     }
 
     static int[]? Ints(string[] args, string name) =>
         args.SkipWhile(a => a != name).Skip(1).FirstOrDefault()?.Split(',').Select(int.Parse).ToArray();
 
-    static void Measure(int preset, int quality, string[] without, float seconds = 10f)
+    /// <summary>The figures, the milliseconds from the load to the first frame drawn, and the passes' line.</summary>
+    internal static (WindowFigures Figures, double LoadMs, string Passes) Measure(int preset, int quality, string[] without, float seconds = 10f)
     {
         using var engine = new SkyEngine(new EngineOptions { Seed = 1 });
         using var host = new DesktopHost(engine, new DesktopOptions { Width = 1280, Height = 720, VSync = false, CapFrameRate = false, Sound = false });
         host.Open();
         RenderWorld.Of(engine).Graphics.SetQualityLevel(quality);
         engine.Scenes.Register(WorldTourScene.Name, s => WorldTourScene.Build(s, new SceneOptions(PresetId: preset)));
+        var load = Stopwatch.StartNew();
         engine.Scenes.Load(WorldTourScene.Name);
 
         engine.Step(0.01f);
+        host.DrawFrame();
+        double loadMs = load.Elapsed.TotalMilliseconds;
         foreach (var root in engine.Scenes.Active.Roots.ToArray())
             foreach (var o in root.SelfAndDescendants().ToArray())
                 if (without.Any(w => o.Name.StartsWith(w, StringComparison.Ordinal))) o.SetActive(false);
@@ -51,8 +59,6 @@ public sealed class WorldTourBenchmark : IBenchmark
         var figures = WindowRun.Measure(engine, host, seconds);
         var passes = new PassTimer();
         WindowRun.Measure(engine, host, 4f, warmUp: 0.2f, passes);
-        string q = GraphicsSettings.Levels[quality].Name;
-        Console.WriteLine($"world tour, preset {preset}, quality {q,-6} {figures}");
-        Console.WriteLine(passes.Summary());
+        return (figures, loadMs, passes.Summary());
     }
 }

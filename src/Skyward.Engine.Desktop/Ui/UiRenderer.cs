@@ -26,12 +26,17 @@ public sealed class UiRenderer : IDisposable
     const int SpriteSupersample = 2;
     const int MaxCachedSprites = 400;
 
+    /// <summary>Stopwatch ticks the last frame spent laying out the interface (for the benchmarks).</summary>
+    public long LayoutTicks { get; private set; }
+
     public void Draw(SkyEngine engine, int windowWidth, int windowHeight)
     {
         frame++;
         var ui = UiSystem.Of(engine);
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         ui.SetScreenSize(windowWidth, windowHeight);
         ui.CollectDrawList(items);
+        LayoutTicks = System.Diagnostics.Stopwatch.GetTimestamp() - started;
         if (items.Count == 0) return;
 
         // Sprites are painted into textures before the pass, as that switches render targets.

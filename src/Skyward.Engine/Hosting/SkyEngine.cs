@@ -109,6 +109,9 @@ public sealed class SkyEngine : IDisposable
     public T? GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
     /// <summary>Runs one frame that took <paramref name="realSeconds"/> of real time.</summary>
+    /// <summary>Stopwatch ticks the last frame's physics steps took (for the benchmarks).</summary>
+    public long PhysicsTicks { get; private set; }
+
     public void Step(float realSeconds)
     {
         if (InFrame) throw new InvalidOperationException("Step called from inside a frame");
@@ -128,6 +131,7 @@ public sealed class SkyEngine : IDisposable
             Objects.RunFirstFrames();
 
             // Physics: fixed steps on scaled time, with a cap on catch-up.
+            long physicsStarted = System.Diagnostics.Stopwatch.GetTimestamp();
             if (c.TimeScale > 0f)
             {
                 c.PhysicsAccumulator += c.FrameDeltaTime;
@@ -141,6 +145,7 @@ public sealed class SkyEngine : IDisposable
                     steps++;
                 }
             }
+            PhysicsTicks = System.Diagnostics.Stopwatch.GetTimestamp() - physicsStarted;
             c.GameTime += c.FrameDeltaTime;
             PoseInterpolation.Apply(Scenes.Active.PhysicsIfCreated, c.PhysicsAccumulator / c.PhysicsStep);
 

@@ -2,7 +2,6 @@ using Skyward.Engine.Hosting;
 using Skyward.Engine.Input;
 using Skyward.Engine.Objects;
 using Skyward.Engine.Scenes;
-using Skyward.Engine.Ui.Navigation;
 using Skyward.Game.Flight;
 using Skyward.Game.Scenes;
 
@@ -36,10 +35,15 @@ public class AllocationTests
         host.Scenes.Load(scene);
         // Settle: first frames, lists growing to their size, the weather's first strikes.
         host.StepSeconds(12f);
-        // The distance under a marker is a new string whenever it changes, which in flight is
-        // most frames; the rest makes none.
-        if (SceneObject.FindComponent<NavigationSystem>() is { } markers) markers.Enabled = false;
-        long bytes = AllocatedOver(host, 600);
-        Assert.True(bytes == 0, $"{scene}: {bytes} bytes over 600 frames ({bytes / 600.0:0.0} a frame)");
+        // The markers' distance text gains a digit now and then and its glyph list grows once for
+        // it; anything made every frame shows in most of the 600.
+        int allocating = 0;
+        long bytes = 0;
+        for (int i = 0; i < 600; i++)
+        {
+            long d = AllocatedOver(host, 1);
+            if (d > 0) { allocating++; bytes += d; }
+        }
+        Assert.True(allocating <= 1, $"{scene}: {allocating} of 600 frames allocated, {bytes} bytes in all");
     }
 }

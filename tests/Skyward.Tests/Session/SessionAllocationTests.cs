@@ -44,7 +44,7 @@ public class SessionAllocationTests
         AssertNone(f, "results");
     }
 
-    [Fact(Skip = "the menu still makes a string of about 30 bytes every frame, from an object kept across scene loads; not found yet")]
+    [Fact]
     public void The_menu_allocates_nothing_per_frame()
     {
         using var f = new SessionFixture(SessionFixture.Points).Go();

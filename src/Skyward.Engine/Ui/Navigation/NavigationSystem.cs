@@ -96,9 +96,12 @@ public sealed class NavigationSystem : Component
         for (int i = used; i < views.Count; i++) views[i].Root.Object.SetActive(false);
     }
 
+    // The distance under a marker changes nearly every frame in flight; across the world it is
+    // below 40,000 however far a marker is, so those texts are made up front and a flight makes none.
+    static readonly CachedTexts DistanceTexts = new(d => d.ToString(CultureInfo.InvariantCulture) + " ft", 40_000, prefill: 40_000);
+
     /// <summary>The distance as the HUD shows lengths: whole units and " ft".</summary>
-    public static string DistanceText(float distance) =>
-        ((int)Math.Min(distance, int.MaxValue)).ToString(CultureInfo.InvariantCulture) + " ft";
+    public static string DistanceText(float distance) => DistanceTexts.Of((int)Math.Min(distance, int.MaxValue));
 
     View Add(RectTransform parent)
     {

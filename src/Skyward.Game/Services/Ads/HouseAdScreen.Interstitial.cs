@@ -63,8 +63,11 @@ public sealed partial class HouseAdScreen
         closeReady = clock >= closeAt;
         interstitialClose!.Object.SetActive(closeReady);
         interstitialWait!.Object.SetActive(!closeReady);
-        interstitialWait.Value = Math.Ceiling(closeAt - clock).ToString(CultureInfo.InvariantCulture);
+        interstitialWait.Value = WaitTexts.Of(Math.Max(0, (int)Math.Ceiling(closeAt - clock)));
     }
+
+    // The wait is shown every frame the ad is up; its few texts are made once.
+    static readonly CachedTexts WaitTexts = new(s => s.ToString(CultureInfo.InvariantCulture), 60, prefill: 10);
 
     /// <summary>The close button (or Escape or Enter once it shows).</summary>
     public void CloseInterstitial()

@@ -76,6 +76,8 @@ public sealed partial class HouseAdScreen
         UpdateVideo();
     }
 
+    static readonly CachedTexts CountdownTexts = new(s => "REWARD IN " + s.ToString(CultureInfo.InvariantCulture), 60, prefill: 11);
+
     void UpdateVideo()
     {
         if (!videoUp) return;
@@ -88,7 +90,7 @@ public sealed partial class HouseAdScreen
             videoEarnedHandler?.Invoke();
         }
         videoCountdown!.Value = videoEarned ? "REWARD EARNED"
-            : "REWARD IN " + Math.Ceiling(VideoSeconds - elapsed).ToString(CultureInfo.InvariantCulture);
+            : CountdownTexts.Of(Math.Max(0, (int)Math.Ceiling(VideoSeconds - elapsed)));
         if (videoEarned && elapsed >= VideoSeconds + EndCardSeconds) CloseVideo();
     }
 

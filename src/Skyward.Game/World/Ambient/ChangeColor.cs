@@ -19,15 +19,31 @@ public sealed class ChangeColor : Component
 
     protected override void OnDestroyed() => Singleton<ChangeColor>.Release(this);
 
+    // The fades are run here rather than as tweens: a tween per light every 0.2 s made garbage on
+    // every blink of a menu that otherwise makes none.
+    Color[] from = [], to = [];
+    float fading = float.MaxValue;
+
     protected override void OnFirstFrame() => InvokeRepeating(nameof(Blink), FirstDelay, Period);
 
     void Blink()
     {
         if (RandomColor.Length == 0) return;
-        foreach (var image in LightImage)
+        if (from.Length != LightImage.Length) { from = new Color[LightImage.Length]; to = new Color[LightImage.Length]; }
+        for (int i = 0; i < LightImage.Length; i++)
         {
-            var to = RandomColor[AmbientRandom.Current.Range(0, RandomColor.Length)];
-            Tweens.Color(() => image.Color, c => image.Color = c, to, FadeSeconds).SetLink(image.Object);
+            from[i] = LightImage[i].Color;
+            to[i] = RandomColor[AmbientRandom.Current.Range(0, RandomColor.Length)];
         }
+        fading = 0f;
+    }
+
+    protected override void OnFrameUpdate()
+    {
+        if (fading > FadeSeconds || from.Length != LightImage.Length) return;
+        fading += Time.DeltaTime;
+        float t = Easing.Evaluate(Easing.Default, fading / FadeSeconds);
+        for (int i = 0; i < LightImage.Length; i++)
+            if (!LightImage[i].IsDestroyed) LightImage[i].Color = Color.LerpUnclamped(from[i], to[i], t);
     }
 }
