@@ -20,7 +20,7 @@ namespace Skyward.Benchmarks;
 /// Waiting times and memory, each run in a fresh process so the runtime's own start counts: the
 /// program's start to an interactive main menu, a level button's press to the live briefing (the
 /// world running behind it), how long the loading screen's progress ever stood still, and the
-/// resident memory after some seconds of flight. The game is opened as the game opens itself, with
+/// resident memory in steady flight (30 to 40 s after Go). The game is opened as the game opens itself, with
 /// the house ads answering nothing (an interstitial would cover the screen it measures) and no sound
 /// device. <c>--startup-runs N</c> (default 3), <c>--startup-level N</c> (default 19, the storm race).
 /// </summary>
@@ -169,10 +169,29 @@ public sealed class StartupBenchmark : IBenchmark
         var flying = Stopwatch.StartNew();
         Until(() =>
         {
-            if (flying.Elapsed.TotalSeconds > 5) rss = Math.Max(rss, Resident("VmRSS"));
-            return flying.Elapsed.TotalSeconds > 15;
-        }, 30);
-        Console.WriteLine($"startup: resident memory in flight {rss / 1024.0:0} MB (peak of the process {Resident("VmHWM") / 1024.0:0} MB, managed heap {GC.GetTotalMemory(false) / 1048576.0:0} MB)");
+            // Steady flight: the menu's leftovers have had their time to go.
+            if (flying.Elapsed.TotalSeconds > 30) rss = Math.Max(rss, Resident("VmRSS"));
+            return flying.Elapsed.TotalSeconds > 40;
+        }, 60);
+        Console.WriteLine($"startup: resident memory in flight (30 to 40 s after Go) {rss / 1024.0:0} MB (peak of the process {Resident("VmHWM") / 1024.0:0} MB, managed heap {GC.GetTotalMemory(false) / 1048576.0:0} MB)");
+        var (sprites, spriteBytes) = host.Interface.SpriteCacheSize();
+        Console.WriteLine($"startup: resident by mapping: {WhereResident()}; {sprites} painted sprites kept, about {spriteBytes / 1048576.0:0} MB");
+    }
+
+    /// <summary>The resident kB of this process by what is mapped (a library, or anonymous memory), largest first.</summary>
+    static string WhereResident()
+    {
+        var by = new Dictionary<string, long>();
+        string name = "";
+        foreach (var line in File.ReadLines("/proc/self/smaps"))
+        {
+            var parts = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length > 0 && parts[0].Contains('-') && !parts[0].EndsWith(':')) name = parts.Length >= 6 ? Path.GetFileName(parts[5].Trim()) : "anonymous";
+            else if (parts.Length >= 2 && parts[0] == "Rss:") by[name] = by.GetValueOrDefault(name) + long.Parse(parts[1]);
+        }
+        var gc = GC.GetGCMemoryInfo();
+        return string.Join(", ", by.OrderByDescending(kv => kv.Value).Take(6).Select(kv => $"{kv.Key} {kv.Value / 1024.0:0} MB")) +
+            $"; the collector has {gc.TotalCommittedBytes / 1048576.0:0} MB committed";
     }
 
     /// <summary>A line of the kernel's status of this process, in kB.</summary>

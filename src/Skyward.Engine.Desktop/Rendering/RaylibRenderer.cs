@@ -25,6 +25,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         public RlMesh Mesh;
         public int Version;
+        /// <summary>Whether raylib's copy of the arrays is kept for rewriting the buffers in place.</summary>
+        public bool KeepsArrays;
     }
 
     sealed class UploadedTexture
@@ -323,7 +325,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     RlMesh Upload(EngineMesh m)
     {
         if (m.BackendData is UploadedMesh u && u.Version == m.Version) return u.Mesh;
-        if (m.BackendData is UploadedMesh same && SameLayout(same.Mesh, m) && m.Validate() is null)
+        if (m.BackendData is UploadedMesh { KeepsArrays: true } same && SameLayout(same.Mesh, m) && m.Validate() is null)
         {
             // A mesh that moves its corners every frame (the sea) keeps its buffers: rewritten, not remade.
             Fill(m, ref same.Mesh);
@@ -337,11 +339,26 @@ public sealed unsafe class RaylibRenderer : IDisposable
             same.Version = m.Version;
             return same.Mesh;
         }
-        if (m.BackendData is UploadedMesh old) { Raylib.UnloadMesh(old.Mesh); meshes.Remove(old); }
-        var up = new UploadedMesh { Mesh = Build(m), Version = m.Version };
+        // Most meshes never change after their first upload, and the GL buffers hold them: raylib's
+        // copy of the vertex arrays goes, a copy of every vertex of the world. A mesh that changes once
+        // keeps its arrays from then on, to be rewritten in place.
+        bool keep = false;
+        if (m.BackendData is UploadedMesh old) { Raylib.UnloadMesh(old.Mesh); meshes.Remove(old); keep = true; }
+        var built = Build(m);
+        if (!keep) FreeArrays(ref built);
+        var up = new UploadedMesh { Mesh = built, Version = m.Version, KeepsArrays = keep };
         m.BackendData = up;
         meshes.Add(up);
         return up.Mesh;
+    }
+
+    static void FreeArrays(ref RlMesh mesh)
+    {
+        if (mesh.Vertices != null) { Raylib.MemFree(mesh.Vertices); mesh.Vertices = null; }
+        if (mesh.Normals != null) { Raylib.MemFree(mesh.Normals); mesh.Normals = null; }
+        if (mesh.Colors != null) { Raylib.MemFree(mesh.Colors); mesh.Colors = null; }
+        if (mesh.TexCoords != null) { Raylib.MemFree(mesh.TexCoords); mesh.TexCoords = null; }
+        // The indices stay: raylib draws a mesh indexed only while it has them.
     }
 
     /// <summary>True when the uploaded buffers have the sizes the changed mesh needs.</summary>

@@ -17,13 +17,15 @@ namespace Skyward.Engine.Desktop.Ui;
 public sealed class UiRenderer : IDisposable
 {
     readonly List<UiDrawItem> items = new();
-    readonly Dictionary<(Sprite, int, int), (RenderTexture2D rt, long used)> spriteCache = new();
+    readonly Dictionary<(Sprite, int, int), (Texture2D tex, long used, double at)> spriteCache = new();
+    double now;
     readonly Dictionary<UiTexture, (Texture2D tex, int version)> textures = new();
     readonly Dictionary<int, Font> fonts = new();
     int[]? codepoints;
     string? fontPath;
     long frame;
     const int SpriteSupersample = 2;
+    readonly RaylibPainter painter = new(SpriteSupersample);
     const int MaxCachedSprites = 400;
 
     /// <summary>Stopwatch ticks the last frame spent laying out the interface (for the benchmarks).</summary>
@@ -32,6 +34,7 @@ public sealed class UiRenderer : IDisposable
     public void Draw(SkyEngine engine, int windowWidth, int windowHeight)
     {
         frame++;
+        now = engine.Clock.RealTime;
         var ui = UiSystem.Of(engine);
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         ui.SetScreenSize(windowWidth, windowHeight);
@@ -41,7 +44,7 @@ public sealed class UiRenderer : IDisposable
 
         // Sprites are painted into textures before the pass, as that switches render targets.
         foreach (var it in items)
-            if (it.Graphic is Image { Sprite.Paint: not null } img) SpriteTexture(img.Sprite!, PixelSize(it));
+            if (it.Graphic is Image { Sprite.Paint: not null } img && !IsPlain(img.Sprite!)) SpriteTexture(img.Sprite!, PixelSize(it));
         Rlgl.DrawRenderBatchActive();
 
         UiRect? clip = null;
@@ -117,6 +120,10 @@ public sealed class UiRenderer : IDisposable
 
     // ---- images ----
 
+    // The plain square is white to its edges at any size: the white texture draws the same, without
+    // a painted picture as large as the rectangle (a full-screen cover was 20 MB of texture).
+    static bool IsPlain(Sprite sprite) => ReferenceEquals(sprite, Sprites.Square);
+
     void DrawImage(UiDrawItem it, Image img, EColor colour, int sh)
     {
         var r = it.Rect.Rect;
@@ -124,10 +131,10 @@ public sealed class UiRenderer : IDisposable
         var c = Rc(colour);
         uint tex = WhiteTexture;
         Vector2 uvMin = Vector2.Zero, uvMax = Vector2.One;
-        if (img.Sprite is { Paint: not null } sp)
+        if (img.Sprite is { Paint: not null } sp && !IsPlain(sp))
         {
             var (w, h) = PixelSize(it);
-            tex = SpriteTexture(sp, (w, h)).Texture.Id;
+            tex = SpriteTexture(sp, (w, h)).Id;
             // Render textures are stored upside down.
             uvMin = new Vector2(0, 1);
             uvMax = new Vector2(1, 0);
@@ -240,33 +247,67 @@ public sealed class UiRenderer : IDisposable
         return tex;
     }
 
-    RenderTexture2D SpriteTexture(Sprite sprite, (int w, int h) size)
+    Texture2D SpriteTexture(Sprite sprite, (int w, int h) size)
     {
         var key = (sprite, size.w, size.h);
         if (spriteCache.TryGetValue(key, out var e))
         {
-            spriteCache[key] = (e.rt, frame);
-            return e.rt;
+            spriteCache[key] = (e.tex, frame, now);
+            return e.tex;
         }
         int k = SpriteSupersample;
         var rt = Raylib.LoadRenderTexture(size.w * k, size.h * k);
         Raylib.BeginTextureMode(rt);
         Raylib.ClearBackground(new RColor(255, 255, 255, 0));
-        sprite.Paint!(new RaylibPainter(k), size.w, size.h);
+        sprite.Paint!(painter, size.w, size.h);
         Raylib.EndTextureMode();
         Raylib.GenTextureMipmaps(ref rt.Texture);
         Raylib.SetTextureFilter(rt.Texture, TextureFilter.Trilinear);
-        spriteCache[key] = (rt, frame);
-        return rt;
+        // Only the picture is kept: the target's frame buffer and its depth buffer (as large as the
+        // picture again, and never read) go once it is painted.
+        Rlgl.UnloadFramebuffer(rt.Id);
+        spriteCache[key] = (rt.Texture, frame, now);
+        return rt.Texture;
     }
+
+    /// <summary>How many painted sprites are kept and roughly how many bytes their textures take, mipmaps and all.</summary>
+    public (int Count, long Bytes) SpriteCacheSize()
+    {
+        long bytes = 0;
+        foreach (var e in spriteCache.Values) bytes += (long)e.tex.Width * e.tex.Height * 4 * 4 / 3;
+        return (spriteCache.Count, bytes);
+    }
+
+    // A button that pulses paints its face at a new size every frame of the pulse; once the sprite
+    // has been drawn only at other sizes for a while, the old sizes are let go, so they do not sit
+    // in memory by the dozen. A picture merely out of sight stays for when it comes back, and a
+    // pulse that repeats within the while keeps its sizes.
+    const double UnusedSeconds = 20;
+    const int TrimEvery = 60;
+    readonly List<(Sprite, int, int)> unused = new(64);
+    readonly Dictionary<Sprite, double> lastDrawn = new(128);
 
     void TrimSpriteCache()
     {
+        if (frame % TrimEvery == 0)
+        {
+            lastDrawn.Clear();
+            foreach (var (key, e) in spriteCache)
+                if (!lastDrawn.TryGetValue(key.Item1, out double at) || e.at > at) lastDrawn[key.Item1] = e.at;
+            unused.Clear();
+            foreach (var (key, e) in spriteCache)
+                if (now - e.at > UnusedSeconds && now - lastDrawn[key.Item1] <= UnusedSeconds) unused.Add(key);
+            foreach (var key in unused)
+            {
+                Raylib.UnloadTexture(spriteCache[key].tex);
+                spriteCache.Remove(key);
+            }
+        }
         if (spriteCache.Count <= MaxCachedSprites) return;
         foreach (var (key, e) in spriteCache.OrderBy(p => p.Value.used).Take(spriteCache.Count - MaxCachedSprites).ToList())
         {
             if (e.used == frame) continue;
-            Raylib.UnloadRenderTexture(e.rt);
+            Raylib.UnloadTexture(e.tex);
             spriteCache.Remove(key);
         }
     }
@@ -274,7 +315,7 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Unloads everything loaded for the window; call while the window is still open.</summary>
     public void Dispose()
     {
-        foreach (var e in spriteCache.Values) Raylib.UnloadRenderTexture(e.rt);
+        foreach (var e in spriteCache.Values) Raylib.UnloadTexture(e.tex);
         spriteCache.Clear();
         foreach (var e in textures.Values)
             if (e.tex.Id != 0) Raylib.UnloadTexture(e.tex);

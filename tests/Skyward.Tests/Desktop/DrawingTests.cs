@@ -60,13 +60,20 @@ public class DrawingTests
         engine.AddSystem(new ScriptedInput());
         engine.Scenes.Register(FreeFlightScene.AirName, s => FreeFlightScene.BuildInAir(s, new SceneOptions()));
         engine.Scenes.Load(FreeFlightScene.AirName);
-        // The distance under a marker is a new text whenever it changes; it is left out here.
-        if (SceneObject.FindComponent<NavigationSystem>() is { } markers) markers.Enabled = false;
         for (int i = 0; i < 600; i++) { engine.Step(1f / 60f); host.DrawFrame(); }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 240; i++) { engine.Step(1f / 60f); host.DrawFrame(); }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(bytes == 0, $"{bytes} bytes over 240 drawn frames ({bytes / 240.0:0.0} a frame)");
+        // The physics engine's pools still grow once in a while (a new pair of bodies in contact);
+        // anything made every frame shows in most of the 240.
+        int allocating = 0;
+        long bytes = 0;
+        for (int i = 0; i < 240; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            engine.Step(1f / 60f);
+            host.DrawFrame();
+            long d = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (d > 0) { allocating++; bytes += d; }
+        }
+        Assert.True(allocating <= 1, $"{allocating} of 240 drawn frames allocated, {bytes} bytes in all");
     }
 }

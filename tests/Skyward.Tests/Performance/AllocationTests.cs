@@ -35,8 +35,8 @@ public class AllocationTests
         host.Scenes.Load(scene);
         // Settle: first frames, lists growing to their size, the weather's first strikes.
         host.StepSeconds(12f);
-        // The markers' distance text gains a digit now and then and its glyph list grows once for
-        // it; anything made every frame shows in most of the 600.
+        // The physics engine's pools still grow once in a while (a new pair of bodies in contact);
+        // anything made every frame shows in most of the 600.
         int allocating = 0;
         long bytes = 0;
         for (int i = 0; i < 600; i++)
