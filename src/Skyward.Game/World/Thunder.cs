@@ -3,14 +3,20 @@ using Skyward.Engine.Objects;
 
 namespace Skyward.Game.World;
 
-/// <summary>One thunder clap on a temporary object; it goes away when its sound has ended.</summary>
+/// <summary>
+/// One thunder clap on its own object; the object goes quiet (inactive) when its sound has ended,
+/// and the weather reuses it for a later clap, so a storm makes no new objects strike after strike.
+/// </summary>
 public sealed class Thunder : Component
 {
     public AudioSource? audioSource;
 
+    /// <summary>True while the clap's sound plays; an ended clap can be played again.</summary>
+    public bool Busy => Object.ActiveSelf;
+
     public void SetSound(ThunderSound thunderSound, int dist, int side)
     {
-        audioSource = Object.AddComponent<AudioSource>();
+        audioSource ??= Object.AddComponent<AudioSource>();
         audioSource.Clip = thunderSound.Clip;
         var (volume, pitch, pan) = ThunderRules.Mix(thunderSound, dist, side);
         audioSource.Volume = volume;
@@ -22,6 +28,6 @@ public sealed class Thunder : Component
 
     protected override void OnFrameUpdate()
     {
-        if (audioSource is not null && !audioSource.IsPlaying) SceneObject.Destroy(Object);
+        if (audioSource is not null && !audioSource.IsPlaying) Object.SetActive(false);
     }
 }

@@ -52,6 +52,7 @@ public sealed class TimeWeatherManager : Component
     Particle[] particlesLightning = new Particle[16];
     float flashLightningTimer;
     float coolOffTimerThunder;
+    readonly List<Thunder> claps = new();
 
     internal int LightningBufferSize => particlesLightning.Length;
 
@@ -317,8 +318,15 @@ public sealed class TimeWeatherManager : Component
         {
             var clip = ThunderSounds[pick];
             clip.NumPlays++;
-            var go = new SceneObject("Thunder", Object);
-            go.AddComponent<Thunder>().SetSound(clip, cls, side);
+            Thunder? clap = null;
+            foreach (var c in claps) if (!c.IsDestroyed && !c.Busy) { clap = c; break; }
+            if (clap is null)
+            {
+                clap = new SceneObject("Thunder", Object).AddComponent<Thunder>();
+                claps.Add(clap);
+            }
+            clap.Object.SetActive(true);
+            clap.SetSound(clip, cls, side);
         }
         if (MainLight is not null)
         {

@@ -132,7 +132,12 @@ public class TimeWeatherManagerTests
         Assert.InRange(rig.M.MainLight.Intensity, 1.2f, 2f);
         rig.Host.StepSeconds(0.4f);
         Assert.Equal(sun, rig.M.MainLight.Intensity);
-        Assert.True(rig.Host.StepUntil(() => thunder.Object.IsDestroyed, 10f), "the thunder object outlived its sound");
+        Assert.True(rig.Host.StepUntil(() => !thunder.Object.ActiveSelf, 10f), "the thunder went on after its sound");
+
+        // The next strike plays on the ended clap's object rather than a new one.
+        rig.M.PlayThunderEffect(rig.M.Transform.Position + new Vector3(300f, 0, 0), 300f);
+        Assert.True(thunder.Object.ActiveSelf && thunder.audioSource!.IsPlaying, "the ended clap was not played again");
+        Assert.Single(rig.M.Object.Children, c => c.Name == "Thunder");
     }
 
     [Fact]
