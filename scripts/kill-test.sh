@@ -6,7 +6,7 @@ cd "$(dirname "$0")/.."
 times=${1:-20}
 data=$(mktemp -d)
 trap 'rm -rf "$data"' EXIT
-dll=src/Skyward/bin/Release/net10.0/Skyward.dll
+dll=${SKYWARD_DLL:-src/Skyward/bin/Release/net10.0/Skyward.dll}
 [[ -f $dll ]] || dotnet build Skyward.slnx -c Release -nologo -v q
 cleared() { awk -F'\t' '$2 == "TotalLevelCleared" {print $3}' "$data/preferences.txt" 2>/dev/null || echo 0; }
 bad=0

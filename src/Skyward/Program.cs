@@ -382,7 +382,12 @@ public static class Program
             var monkey = new MonkeyRun(engine, seconds, cl.MonkeySeed ?? Environment.TickCount, Console.Out);
             return () => monkey.BackOnMainMenu && monkey.Failures == 0;
         }
-        if (cl.Autoplay is null) return null;
+        if (cl.Autoplay is null)
+        {
+            // A game left alone on its main menu shows itself off; the drivers and the named scenes have their own hands.
+            if (GameScenes.IsGameScene(cl.Scene ?? DefaultScene)) _ = new DemoMode(engine);
+            return null;
+        }
         var levels = LevelRange.Parse(cl.Autoplay, Skyward.Game.Session.Levels.LevelCatalog.LoadDefault().Count, out _)!;
         var run = new LadderRun(engine, levels, Console.Out);
         return () => run.AllCompleted;
