@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Skyward.Engine.Hosting;
 using Skyward.Engine.Input;
 using Skyward.Engine.Objects;
@@ -45,6 +46,21 @@ public sealed class LadderRun
     /// <summary>Whether every level asked for was completed.</summary>
     public bool AllCompleted => Done && completed == levels.Count;
     public TextWriter Output => output;
+
+    /// <summary>Whether the plane is rolling on the parking spot that ends a landing level, the spot still to be taken.</summary>
+    public bool OnParkingSpot
+    {
+        get
+        {
+            if (GameManager.Instance is not { isGameStart: true, IsOutcomeStarted: false } gm || gm.CurrentPlane is not { } plane) return false;
+            var points = gm.CurrentLevel?.Collect_Or_Reach_Points ?? [];
+            int index = gm.activeTotalObjectCollect - gm.remainingObjectCollect;
+            if (index != points.Length - 1 || points[index].GetComponent<CollisionInfo>()?.currentColliderInfo != CurrentColliderInfo.Road) return false;
+            var p = plane.Transform.Position;
+            var spot = points[index].Transform.Position;
+            return gm.aeroplaneController is { DistanceFromGround: < 3f } && Vector2.Distance(new(p.X, p.Z), new(spot.X, spot.Z)) < 45f;
+        }
+    }
 
     /// <summary>Each frame, before the game reads its input: look at the screen and move the hands.</summary>
     void Think(RawInput raw)
