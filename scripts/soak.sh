@@ -27,4 +27,6 @@ kill -- "$loop" 2>/dev/null || true
 wait "$loop" 2>/dev/null || true
 errors=$(grep -E '^error:' "$log" | grep -vE 'Player (Trigger Enter|Trigger Exit|Collision Enter) Detected With' || true)
 echo "soak: $(grep -c ' failed' "$log" || true) failed levels, $(printf '%s' "$errors" | grep -c . || true) other error lines"
+# Which levels, so a failure can be flown again on its own.
+grep -E '^level [ 0-9]+ .* failed' "$log" | sort | uniq -c || true
 if [[ -n $errors ]]; then printf '%s\n' "$errors" | sort | uniq -c | head -20; exit 1; fi

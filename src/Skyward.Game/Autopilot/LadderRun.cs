@@ -58,7 +58,7 @@ public sealed class LadderRun
             if (index != points.Length - 1 || points[index].GetComponent<CollisionInfo>()?.currentColliderInfo != CurrentColliderInfo.Road) return false;
             var p = plane.Transform.Position;
             var spot = points[index].Transform.Position;
-            return gm.aeroplaneController is { DistanceFromGround: < 3f } && Vector2.Distance(new(p.X, p.Z), new(spot.X, spot.Z)) < 45f;
+            return gm.aeroplaneController is { DistanceFromGround: < 3f } && Vector2.Distance(new(p.X, p.Z), new(spot.X, spot.Z)) < 39f;
         }
     }
 
