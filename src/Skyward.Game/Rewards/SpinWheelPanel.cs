@@ -23,7 +23,8 @@ public static class SpinWheelPanel
     static readonly Color Gold = Color.FromHex("#FFC93C"), GoldDark = Color.FromHex("#C98A12");
     static readonly Color Navy = new(0.07f, 0.12f, 0.24f, 0.95f), Soft = new(0.82f, 0.87f, 0.96f);
 
-    static readonly Dictionary<int, Sprite> faces = new();
+    // Shared by every engine of the process (the sprite is only a recipe), so made safe for several at once.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<int, Sprite> faces = new();
 
     /// <summary>The wheel's face for <paramref name="count"/> items: item i's sector is centred i steps clockwise from the right.</summary>
     public static Sprite Face(int count)
@@ -47,7 +48,7 @@ public static class SpinWheelPanel
                 p.Line(c, c + new Vector2(MathF.Sin(edge), -MathF.Cos(edge)) * r, 3f, new Color(1, 1, 1, 0.9f));
             }
         });
-        return faces[count] = s;
+        return faces.GetOrAdd(count, s);
     }
 
     static readonly Sprite Pointer = new("Wheel pointer", (p, w, h) =>

@@ -19,7 +19,8 @@ public sealed class HouseFlyBy : Component
     public static readonly Vector3 Heading = Vector3.Normalize(new Vector3(1f, 0f, 0.32f));
     public const float Speed = 70f;
 
-    static readonly Dictionary<string, List<(ModelPart Part, Mesh Mesh)>> models = new();
+    // Per thread, as the crowd's figures: engines on other threads (tests) keep meshes of their own.
+    [ThreadStatic] static Dictionary<string, List<(ModelPart Part, Mesh Mesh)>>? models;
 
     Camera? camera, borrowed;
     SceneObject? plane, propeller;
@@ -43,6 +44,7 @@ public sealed class HouseFlyBy : Component
 
     void BuildModel(PlaneDesign design)
     {
+        models ??= new();
         if (!models.TryGetValue(design.Id, out var parts))
         {
             parts = PlaneModelBuilder.Build(design).Parts
