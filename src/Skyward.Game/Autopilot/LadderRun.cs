@@ -102,7 +102,9 @@ public sealed class LadderRun
         else if (Open(ui.LevelFailedPanel))
         {
             bool retry = ++attempt < Attempts;
-            Report(level, gm, retry ? "failed, flying it again" : "failed");
+            // The card's reason, as the player reads it, so a failure can be told from another.
+            string reason = ui.LevelFailedReasonText?.Value is { Length: > 0 } r ? $" ({r})" : "";
+            Report(level, gm, (retry ? "failed, flying it again" : "failed"), reason);
             if (retry) { outcomeSeen = false; Press(ui.LevelFailedPanel, "RestartButton"); }
             else { NextLevel(); Press(ui.LevelFailedPanel, "MainMenuButton"); }
         }
@@ -156,11 +158,11 @@ public sealed class LadderRun
         return true;
     }
 
-    void Report(int level, GameManager? gm, string outcome)
+    void Report(int level, GameManager? gm, string outcome, string reason = "")
     {
         string kind = gm?.CurrentLevel is { } l ? KindOf(l) : "";
         int? reward = outcome == "completed" ? gm?.LevelReward : null;
-        output.WriteLine(Line(level, kind, outcome, flightTime, reward));
+        output.WriteLine(Line(level, kind, outcome, flightTime, reward) + reason);
         output.Flush();
     }
 
