@@ -8,7 +8,7 @@ mode=--headless
 [[ "${2:-}" == "--window" ]] && mode=""
 data=$(mktemp -d)
 trap 'rm -rf "$data"' EXIT
-dll=src/Skyward/bin/Release/net10.0/Skyward.dll
+dll=${SKYWARD_DLL:-src/Skyward/bin/Release/net10.0/Skyward.dll}
 [[ -f $dll ]] || dotnet build Skyward.slnx -c Release -nologo -v q
 log=$(mktemp)
 if [[ -n $mode ]]; then dotnet "$dll" --monkey "$seconds" --headless --data-dir "$data" >"$log" 2>&1 || true

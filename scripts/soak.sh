@@ -2,13 +2,14 @@
 # The autopilot plays the ladder in a loop for MINUTES (default 30) in a window under a virtual X
 # server, printing the game's memory every minute; then the error lines other than the contact
 # diagnostics.
+# SKYWARD_DLL runs another build (a copy), so rebuilding the tree meanwhile does not change the game under a long run.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 minutes=${1:-30}
 data=$(mktemp -d)
 log=$(mktemp)
 trap 'rm -rf "$data" "$log"' EXIT
-dll=src/Skyward/bin/Release/net10.0/Skyward.dll
+dll=${SKYWARD_DLL:-src/Skyward/bin/Release/net10.0/Skyward.dll}
 [[ -f $dll ]] || dotnet build Skyward.slnx -c Release -nologo -v q
 end=$((SECONDS + minutes * 60))
 ( while (( SECONDS < end )); do
@@ -26,4 +27,6 @@ kill -- "$loop" 2>/dev/null || true
 wait "$loop" 2>/dev/null || true
 errors=$(grep -E '^error:' "$log" | grep -vE 'Player (Trigger Enter|Trigger Exit|Collision Enter) Detected With' || true)
 echo "soak: $(grep -c ' failed' "$log" || true) failed levels, $(printf '%s' "$errors" | grep -c . || true) other error lines"
+# Which levels, so a failure can be flown again on its own.
+grep -E '^level [ 0-9]+ .* failed' "$log" | sort | uniq -c || true
 if [[ -n $errors ]]; then printf '%s\n' "$errors" | sort | uniq -c | head -20; exit 1; fi

@@ -375,16 +375,24 @@ public static class Program
     /// The autopilot's run of levels or the monkey's random hands, when asked for: started before the
     /// first scene loads; returns whether the run passed, or null when neither was asked for.
     /// </summary>
-    static Func<bool>? StartDriver(CommandLine cl, SkyEngine engine)
+    static Func<bool>? StartDriver(CommandLine cl, SkyEngine engine) => StartDriver(cl, engine, out _);
+
+    static Func<bool>? StartDriver(CommandLine cl, SkyEngine engine, out LadderRun? ladder)
     {
+        ladder = null;
         if (cl.Monkey is { } seconds)
         {
             var monkey = new MonkeyRun(engine, seconds, cl.MonkeySeed ?? Environment.TickCount, Console.Out);
             return () => monkey.BackOnMainMenu && monkey.Failures == 0;
         }
-        if (cl.Autoplay is null) return null;
+        if (cl.Autoplay is null)
+        {
+            // A game left alone on its main menu shows itself off; the drivers and the named scenes have their own hands.
+            if (GameScenes.IsGameScene(cl.Scene ?? DefaultScene)) _ = new DemoMode(engine);
+            return null;
+        }
         var levels = LevelRange.Parse(cl.Autoplay, Skyward.Game.Session.Levels.LevelCatalog.LoadDefault().Count, out _)!;
-        var run = new LadderRun(engine, levels, Console.Out);
+        var run = ladder = new LadderRun(engine, levels, Console.Out);
         return () => run.AllCompleted;
     }
 
@@ -418,7 +426,7 @@ public static class Program
         using var notifications = new FreedesktopNotifications(NotificationBus.SessionAddress(), dataDir,
             [.. Relaunch(dataDir), "--deliver-reminder"]).AddTo(engine);
         if (cl.OpenedFromReminder is { } opened) notifications.OpenedFrom(opened);
-        using var desktop = new DesktopHost(engine, new DesktopOptions
+        var desktopOptions = new DesktopOptions
         {
             Width = cl.Width,
             Height = cl.Height,
@@ -426,10 +434,13 @@ public static class Program
             ScreenshotAfterSeconds = cl.After,
             Sound = !cl.NoSound,
             VSync = !cl.NoVSync,
-        });
+        };
+        using var desktop = new DesktopHost(engine, desktopOptions);
         desktop.Open();
         using var services = GameServices.Start(engine, Services(cl));
-        var watched = StartDriver(cl, engine);
+        var watched = StartDriver(cl, engine, out var ladder);
+        // The autopilot's picture is of a landing: the moment the plane rolls onto its parking spot.
+        if (ladder is not null) desktopOptions.ScreenshotWhen = () => ladder.OnParkingSpot;
         Open(engine.Scenes, prefs, cl, sceneName, build);
         desktop.Run();
         // A picture asked for and not saved is a failed run, whatever else went well.

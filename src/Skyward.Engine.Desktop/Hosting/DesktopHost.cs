@@ -19,6 +19,8 @@ public sealed class DesktopOptions
     /// <summary>Save a PNG of the window after <see cref="ScreenshotAfterSeconds"/> of real time, then quit.</summary>
     public string? ScreenshotPath { get; init; }
     public float ScreenshotAfterSeconds { get; init; } = 2f;
+    /// <summary>With a screenshot asked for: after the seconds, wait further for this moment (a driver's picture of its own).</summary>
+    public Func<bool>? ScreenshotWhen { get; set; }
     /// <summary>Quit after this many frames (0: run until the window closes).</summary>
     public int MaxFrames { get; init; }
     /// <summary>
@@ -117,7 +119,7 @@ public sealed class DesktopHost : IDisposable
             ColliderDebugDraw.HandleToggleKey();
 
             Engine.Step(dt);
-            bool shoot = options.ScreenshotPath is not null && now >= options.ScreenshotAfterSeconds;
+            bool shoot = options.ScreenshotPath is not null && now >= options.ScreenshotAfterSeconds && (options.ScreenshotWhen?.Invoke() ?? true);
             DrawFrame(shoot ? options.ScreenshotPath : null);
             frames++;
             fpsFrames++;

@@ -40,6 +40,8 @@ public sealed class SceneManager
 
     /// <summary>Raised after a load, once the new scene's objects are created and enabled: (old, new).</summary>
     public event Action<Scene, Scene>? ActiveSceneChanged;
+    /// <summary>A scene's objects are gone and the next one has not begun to build.</summary>
+    public event Action<Scene>? Unloaded;
 
     internal Scene ObjectHome => Active;
 
@@ -96,6 +98,7 @@ public sealed class SceneManager
         previous = Active;
         foreach (var root in previous.RootList.ToArray()) engine.Objects.DestroyNow(root);
         previous.DisposePhysics();
+        Unloaded?.Invoke(previous);
 
         var scene = new Scene(registry[index].name, index);
         Active = scene;

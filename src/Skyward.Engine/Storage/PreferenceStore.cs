@@ -109,7 +109,7 @@ public sealed partial class PreferenceStore : IDisposable
     /// <summary>Writes now if anything changed.</summary>
     public void Save()
     {
-        if (dirtySince < 0) return;
+        if (dirtySince < 0 || scratchFrom is not null) return;
         dirtySince = -1;
         if (path is null || NotSavingBecause is not null) return;
         try
@@ -126,6 +126,7 @@ public sealed partial class PreferenceStore : IDisposable
 
     public void Dispose()
     {
+        EndScratch();
         Save();
         folderLock?.Dispose();
         folderLock = null;

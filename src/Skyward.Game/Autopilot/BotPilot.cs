@@ -17,6 +17,8 @@ namespace Skyward.Game.Autopilot;
 public sealed partial class BotPilot
 {
     const float MaxBank = 55f, StickDegrees = 80f;
+    /// <summary>The speed mode a race is flown in: 1 is 2X.</summary>
+    const int RaceSpeedMode = 1;
 
     /// <summary>How wide the plane turns at <paramref name="speed"/>: it turns about 22 degrees a second at a steep bank.</summary>
     static float TurnRadius(float speed) => speed / (22f * Deg);
@@ -25,6 +27,8 @@ public sealed partial class BotPilot
     float trim;
     float lastHeading, headingRate;
     int pointIndex = -1;
+    bool racing;
+    float roll;
     bool goingAround;
     Vector3 approachAlong;
 
@@ -53,6 +57,8 @@ public sealed partial class BotPilot
         var point = index >= 0 && index < points.Length ? points[index] : null;
         var kind = point?.GetComponent<CollisionInfo>()?.currentColliderInfo;
 
+        racing = gm.isRaceMission;
+        roll = plane.RollAngle / Deg;
         float bank, climb;
         float throttle = 1f;
         bool airBrake = false;
@@ -71,6 +77,7 @@ public sealed partial class BotPilot
                 hands.Hold(Key.R, gm.DropButton is { ActiveInHierarchy: true } && !hands.IsHeld(Key.R));
             }
             (bank, climb) = SteerThrough(p, v, target, TurnRadius(speed));
+            if (racing) airBrake = Race(gm, plane, p, v, target);
         }
 
         climb = AvoidTerrain(plane, body, p, v, climb);
@@ -79,6 +86,28 @@ public sealed partial class BotPilot
         Hold(plane, v, dt, bank, climb, 10f);
         SetThrottle(gm, plane, throttle);
         hands.Hold(Key.Space, airBrake);
+    }
+
+    /// <summary>
+    /// A race is won on speed: once clear of the ground the speed button goes round to 2X, the
+    /// boost burns on the straights between rings, where its speed costs no turn, and the air brake
+    /// tightens a turn to a ring that lies too far round. (At 3X the turns grow wider than the
+    /// courses' bends and rings are missed.) Returns whether to hold the air brake.
+    /// </summary>
+    bool Race(GameManager gm, Skyward.Game.Flight.AeroplaneController plane, Vector3 p, Vector3 v, Vector3 ring)
+    {
+        bool clear = plane.DistanceFromGround > 30f;
+        // One press a frame, let go the next: each press is one step of the button.
+        hands.Hold(Key.V, clear && gm.currentSpeedMultiplier != RaceSpeedMode && !hands.IsHeld(Key.V));
+        float dist = new Vector2(ring.X - p.X, ring.Z - p.Z).Length();
+        float err = MathF.Abs(Wrap(Heading(ring - p) - Heading(v)));
+        float gauge = gm.NitroFillImage?.FillAmount ?? 0f;
+        bool straight = err < 12f && dist > 2.5f * TurnRadius(v.Length());
+        // Held once started until the gauge is dry or the line bends; a fresh start needs some in the gauge.
+        bool boost = clear && straight && (hands.IsHeld(Key.B) ? gauge > 0f : gauge > 0.3f);
+        hands.Hold(Key.B, boost);
+        float tight = 2.3f * TurnRadius(v.Length()) * MathF.Sin(MathF.Min(err, 90f) * Deg);
+        return clear && err > 30f && dist < tight;
     }
 
     /// <summary>
@@ -91,10 +120,14 @@ public sealed partial class BotPilot
         float dist = new Vector2(target.X - p.X, target.Z - p.Z).Length();
         float err = Wrap(Heading(target - p) - heading);
         // Inside the turning circle the gate cannot be reached by turning: extend, then come round.
-        float reach = 2.1f * turnRadius * MathF.Sin(MathF.Min(MathF.Abs(err), 90f) * Deg);
-        if (!goingAround && MathF.Abs(err) > 20f && dist < reach) goingAround = true;
+        float reach = (racing ? 1.9f : 2.1f) * turnRadius * MathF.Sin(MathF.Min(MathF.Abs(err), 90f) * Deg);
+        // A race is not thrown away on a close call: a turn already rolled into toward the ring is flown out.
+        bool turningToIt = racing && roll * err > 0f && MathF.Abs(roll) > 20f;
+        if (!goingAround && MathF.Abs(err) > 20f && dist < reach && !turningToIt) goingAround = true;
         if (goingAround && (dist > 2.4f * turnRadius || MathF.Abs(err) < 10f)) goingAround = false;
-        float bank = goingAround ? 0f : Bank(err - 0.8f * headingRate, 3f, MaxBank);
+        // The faster race plane needs less damping of its turn, or it lags the ring and passes beside it.
+        float damp = racing ? 0.4f : 0.8f;
+        float bank = goingAround ? 0f : Bank(err - damp * headingRate, 3f, MaxBank);
         float climb = ClimbAngle(p.Y, target.Y, dist, 14f);
         return (bank, climb);
     }

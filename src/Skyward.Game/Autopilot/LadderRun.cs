@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Skyward.Engine.Hosting;
 using Skyward.Engine.Input;
 using Skyward.Engine.Objects;
@@ -46,6 +47,21 @@ public sealed class LadderRun
     public bool AllCompleted => Done && completed == levels.Count;
     public TextWriter Output => output;
 
+    /// <summary>Whether the plane is rolling on the parking spot that ends a landing level, the spot still to be taken.</summary>
+    public bool OnParkingSpot
+    {
+        get
+        {
+            if (GameManager.Instance is not { isGameStart: true, IsOutcomeStarted: false } gm || gm.CurrentPlane is not { } plane) return false;
+            var points = gm.CurrentLevel?.Collect_Or_Reach_Points ?? [];
+            int index = gm.activeTotalObjectCollect - gm.remainingObjectCollect;
+            if (index != points.Length - 1 || points[index].GetComponent<CollisionInfo>()?.currentColliderInfo != CurrentColliderInfo.Road) return false;
+            var p = plane.Transform.Position;
+            var spot = points[index].Transform.Position;
+            return gm.aeroplaneController is { DistanceFromGround: < 3f } && Vector2.Distance(new(p.X, p.Z), new(spot.X, spot.Z)) < 39f;
+        }
+    }
+
     /// <summary>Each frame, before the game reads its input: look at the screen and move the hands.</summary>
     void Think(RawInput raw)
     {
@@ -86,7 +102,9 @@ public sealed class LadderRun
         else if (Open(ui.LevelFailedPanel))
         {
             bool retry = ++attempt < Attempts;
-            Report(level, gm, retry ? "failed, flying it again" : "failed");
+            // The card's reason, as the player reads it, so a failure can be told from another.
+            string reason = ui.LevelFailedReasonText?.Value is { Length: > 0 } r ? $" ({r})" : "";
+            Report(level, gm, (retry ? "failed, flying it again" : "failed"), reason);
             if (retry) { outcomeSeen = false; Press(ui.LevelFailedPanel, "RestartButton"); }
             else { NextLevel(); Press(ui.LevelFailedPanel, "MainMenuButton"); }
         }
@@ -140,11 +158,11 @@ public sealed class LadderRun
         return true;
     }
 
-    void Report(int level, GameManager? gm, string outcome)
+    void Report(int level, GameManager? gm, string outcome, string reason = "")
     {
         string kind = gm?.CurrentLevel is { } l ? KindOf(l) : "";
         int? reward = outcome == "completed" ? gm?.LevelReward : null;
-        output.WriteLine(Line(level, kind, outcome, flightTime, reward));
+        output.WriteLine(Line(level, kind, outcome, flightTime, reward) + reason);
         output.Flush();
     }
 

@@ -20,9 +20,9 @@ public partial class UIManager
     /// <summary>An interstitial is offered, then the loading screen loads the scene; runs on the manager, so it outlives the scene.</summary>
     public void LoadLevel(string LevelName) => StartSequence(LoadLevelSequence(LevelName));
 
-    IEnumerator LoadLevelSequence(string levelName)
+    IEnumerator LoadLevelSequence(string levelName, bool offerAd = true)
     {
-        AdsManager.instance?.ShowInterstitial();
+        if (offerAd) AdsManager.instance?.ShowInterstitial();
         yield return Wait.EndOfFrame;
         if (LoadingScreen.Current is { } loading) loading.LoadScene(levelName);
         else SkyEngine.Current.Scenes.Load(levelName);
@@ -38,6 +38,27 @@ public partial class UIManager
     }
 
     public void LoadGarageScene() => LoadLevel(GarageSceneName);
+
+    /// <summary>The menu's demonstration: the flight of the level already in the store, with no ad before it.</summary>
+    public void LoadDemoFlight()
+    {
+        HideMenuWorld?.Invoke();
+        CloseAllPanels();
+        ShowTopBar(false);
+        StartSequence(LoadLevelSequence(GameplaySceneName, offerAd: false));
+    }
+
+    /// <summary>Back to the main menu from wherever the demonstration was, at once: no ad, no click sound, no event.</summary>
+    public void LeaveDemo()
+    {
+        Time.TimeScale = 1f;
+        AudioListener.Pause = false;
+        AudioListener.Volume = 1f;
+        CloseAllPanels();
+        isMainMenu = true;
+        isLevels = false;
+        StartSequence(LoadLevelSequence(GarageSceneName, offerAd: false));
+    }
 
     /// <summary>The title bar, the coin box and the free-coins button together.</summary>
     void ShowTopBar(bool show)

@@ -228,4 +228,54 @@ public sealed class PreferenceStoreTests : IDisposable
         first.Save();
         Assert.Equal(16000, PreferenceStore.Open(File).GetInt("TotalCoins"));
     }
+
+    [Fact]
+    public void A_scratch_stretch_is_read_while_it_lasts_never_reaches_the_file_and_leaves_the_store_as_it_was()
+    {
+        var store = PreferenceStore.Open(File);
+        using var host = new HeadlessHost(preferences: store);
+        store.SetInt("TotalCoins", 500);
+        store.SetInt("TotalLevelCleared", 3);
+        // Changed just before: real progress, on disk at once.
+        store.BeginScratch();
+        Assert.Equal(500, ReadBack("TotalCoins"));
+
+        store.SetInt("TotalCoins", 9000);
+        store.SetInt("IsPlaneUnlocked4", 1);
+        store.DeleteKey("TotalLevelCleared");
+        Assert.Equal(9000, store.GetInt("TotalCoins"));
+        host.StepSeconds(2f);
+        Assert.Equal(500, ReadBack("TotalCoins"));
+        Assert.Equal(3, ReadBack("TotalLevelCleared"));
+
+        store.EndScratch();
+        Assert.Equal(500, store.GetInt("TotalCoins"));
+        Assert.Equal(3, store.GetInt("TotalLevelCleared"));
+        Assert.False(store.HasKey("IsPlaneUnlocked4"));
+        Assert.False(store.IsDirty);
+
+        // After it, changes are saved again.
+        store.SetInt("TotalCoins", 600);
+        host.StepSeconds(1f);
+        Assert.Equal(600, ReadBack("TotalCoins"));
+    }
+
+    [Fact]
+    public void Closing_the_store_in_the_middle_of_a_scratch_stretch_saves_what_was_before_it()
+    {
+        using (var store = PreferenceStore.Open(File))
+        {
+            store.SetInt("TotalCoins", 500);
+            store.BeginScratch();
+            store.SetInt("TotalCoins", 9000);
+        }
+        Assert.Equal(500, ReadBack("TotalCoins"));
+    }
+
+    /// <summary>What the file holds for <paramref name="key"/>, read as a second copy would.</summary>
+    int ReadBack(string key)
+    {
+        var line = System.IO.File.ReadAllLines(File).FirstOrDefault(l => l.StartsWith("i\t" + key + "\t", StringComparison.Ordinal));
+        return line is null ? 0 : int.Parse(line.Split('\t')[2], System.Globalization.CultureInfo.InvariantCulture);
+    }
 }

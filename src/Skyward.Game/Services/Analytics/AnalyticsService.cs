@@ -27,8 +27,15 @@ public sealed class AnalyticsService : IDisposable
 
     public void AddSink(IAnalyticsSink sink) => sinks.Add(sink);
 
+    /// <summary>The parameter every event of a demonstration flight carries, so no one counts it as play.</summary>
+    public static readonly KeyValuePair<string, string> DemoMark = new("demo", "1");
+
+    /// <summary>While set (the bot flies the menu's demonstration), every event is marked with <see cref="DemoMark"/>.</summary>
+    public bool Demo { get; set; }
+
     public void LogEvent(string name, IReadOnlyList<KeyValuePair<string, string>> parameters)
     {
+        if (Demo) parameters = [.. parameters, DemoMark];
         var e = new AnalyticsEvent(name, parameters, DateTimeOffset.UtcNow);
         if (recent.Count == Remembered) recent.Dequeue();
         recent.Enqueue(e);
