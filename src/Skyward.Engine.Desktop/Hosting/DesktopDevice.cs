@@ -20,6 +20,9 @@ public sealed class DesktopDevice : IDevice
     }
 
     public int SystemMemoryMB { get; } = Device.MachineMemoryMB();
+
+    bool? software;
+    public bool SoftwareRenderer => software ??= GraphicsRenderer.IsSoftware(GraphicsRenderer.Name());
     public DeviceType DeviceType => DeviceType.Desktop;
     public int ScreenWidth => Raylib.GetScreenWidth();
     public int ScreenHeight => Raylib.GetScreenHeight();

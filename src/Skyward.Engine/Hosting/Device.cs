@@ -11,6 +11,8 @@ public interface IDevice
 {
     /// <summary>Physical memory in megabytes.</summary>
     int SystemMemoryMB { get; }
+    /// <summary>Whether the display draws on the processor (no graphics card): every pixel costs there.</summary>
+    bool SoftwareRenderer { get; }
     DeviceType DeviceType { get; }
     /// <summary>The window's size in pixels (the whole display for a full-screen game).</summary>
     int ScreenWidth { get; }

@@ -16,6 +16,7 @@ public sealed class HeadlessDevice : IDevice
     }
 
     public int SystemMemoryMB { get; set; } = Device.MachineMemoryMB();
+    public bool SoftwareRenderer { get; set; }
     public DeviceType DeviceType { get; set; } = DeviceType.Desktop;
     public int ScreenWidth { get; set; }
     public int ScreenHeight { get; set; }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Skyward.Engine;
 using Skyward.Engine.Hosting;
 using Skyward.Engine.Timing;
 
@@ -55,7 +56,10 @@ public partial class UIManager
             Store.SetInt(Keys.OriginalX, nativeWidth);
             Store.SetInt(Keys.OriginalY, nativeHeight);
 
-            CurrentQualityNo = QualityForMemory(device.SystemMemoryMB);
+            // Memory says nothing of a machine without a graphics card, where every pixel is drawn on
+            // the processor: there the first run starts at the lightest level (the settings change it).
+            CurrentQualityNo = device.SoftwareRenderer ? 0 : QualityForMemory(device.SystemMemoryMB);
+            if (device.SoftwareRenderer) Log.Info("graphics: the display draws on the processor, so the first run starts at the Low level");
             var (w, h) = RenderSizeFor(CurrentQualityNo, Store.GetInt(Keys.OriginalX), Store.GetInt(Keys.OriginalY));
             device.SetResolution(w, h, fullScreen: true);
 

@@ -52,6 +52,25 @@ public class ProgressStoreTests
     }
 
     [Fact]
+    public void A_fresh_install_on_a_processor_drawn_display_starts_at_the_lightest_level_whatever_its_memory()
+    {
+        using var host = Start(16384, h => h.Device.SoftwareRenderer = true);
+        Assert.Equal(0, UIManager.CurrentQualityNo);
+        var graphics = RenderWorld.Of(host.Engine).Graphics;
+        Assert.Equal((768, 432), (graphics.RenderWidth, graphics.RenderHeight));
+    }
+
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
+    [InlineData("softpipe", true)]
+    [InlineData("Software Rasterizer", true)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    [InlineData("", false)]
+    public void Processor_renderers_are_told_apart_from_graphics_cards(string renderer, bool software) =>
+        Assert.Equal(software, Skyward.Engine.Desktop.Hosting.GraphicsRenderer.IsSoftware(renderer));
+
+    [Fact]
     public void A_known_user_keeps_their_progress_and_odd_stored_flags_read_as_known_and_off()
     {
         using var host = Start(before: h =>
