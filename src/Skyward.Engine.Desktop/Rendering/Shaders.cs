@@ -112,8 +112,14 @@ internal static class Shaders
         out vec4 finalColor;
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         #ifdef ONE_TO_ONE
-        // The target's texture repeats, so a neighbour off one edge is the texel on the other.
-        vec3 at(ivec2 p, ivec2 size) { return texelFetch(texture0, (p + size) % size, 0).rgb; }
+        // The target's texture repeats, so a neighbour off one edge is the texel on the other. The
+        // neighbours are at most one texel out, so a step back by the size wraps them; an integer
+        // modulo has no vector instruction and cost the software renderer a division per read.
+        vec3 at(ivec2 p, ivec2 size)
+        {
+            p += size * ivec2(lessThan(p, ivec2(0))) - size * ivec2(greaterThanEqual(p, size));
+            return texelFetch(texture0, p, 0).rgb;
+        }
         #endif
         void main()
         {
