@@ -237,7 +237,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         material.Shader = program.Shader;
         if (mat.Shading == Shading.Lit)
         {
-            program.Set(program.Spec, mat.GetColor(EngineMaterial.SpecColorProperty).ToVector4());
+            program.Set(program.SpecularColor, mat.GetColor(EngineMaterial.SpecColorProperty).ToVector4());
             program.Set(program.Shininess, mat.GetFloat(EngineMaterial.ShininessProperty));
             program.Set(program.Emission, Rgb(mat.GetColor(EngineMaterial.EmissionProperty)));
         }

@@ -7,7 +7,7 @@ namespace Skyward.Engine.Desktop.Rendering;
 internal sealed class SceneProgram
 {
     public readonly Shader Shader;
-    public readonly int SunDir, SunColor, SunShadow, FillDir, FillColor, Ambient, ViewPos, FogColor, FogRange, Spec, Shininess, Emission;
+    public readonly int SunDir, SunColor, SunShadow, FillDir, FillColor, Ambient, ViewPos, FogColor, FogRange, SpecularColor, Shininess, Emission;
 
     public SceneProgram(bool lit, bool fog)
     {
@@ -15,7 +15,7 @@ internal sealed class SceneProgram
         SunDir = Loc("sunDir"); SunColor = Loc("sunColor"); SunShadow = Loc("sunShadow");
         FillDir = Loc("fillDir"); FillColor = Loc("fillColor"); Ambient = Loc("ambient"); ViewPos = Loc("viewPos");
         FogColor = Loc("fogColor"); FogRange = Loc("fogRange");
-        Spec = Loc("specColor"); Shininess = Loc("shininess"); Emission = Loc("emission");
+        SpecularColor = Loc("specColor"); Shininess = Loc("shininess"); Emission = Loc("emission");
     }
 
     int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
