@@ -27,6 +27,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         public int Version;
         /// <summary>Whether raylib's copy of the arrays is kept for rewriting the buffers in place.</summary>
         public bool KeepsArrays;
+        /// <summary>Every triangle's corners share one normal, so lighting them per corner lights every pixel the same.</summary>
+        public bool Faceted;
     }
 
     sealed class UploadedTexture
@@ -52,8 +54,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
     Raylib_cs.Material particleMaterial;
     readonly List<UploadedTexture> textures = new();
     readonly RenderList list = new();
-    // Indexed by Shading: lit, unlit with fog, unlit without fog.
+    // Lit per pixel, per corner with the highlight per pixel, all per corner; unlit with fog, without fog.
     SceneProgram[] programs = [];
+    const int UnlitProgram = 3, UnlitNoFogProgram = 4;
+
+    /// <summary>
+    /// Beyond this many units from its nearest possible point a surface is lit per corner: its
+    /// faces are a few pixels across and the highlight hardly changes over one.
+    /// </summary>
+    public const float PerVertexLightDistance = 600f;
     Shader fxaa, fxaaOneToOne;
     Raylib_cs.Material material;
     Texture2D white, disc;
@@ -77,7 +86,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         if (loaded) return;
         loaded = true;
-        programs = [new SceneProgram(lit: true, fog: true), new SceneProgram(lit: false, fog: true), new SceneProgram(lit: false, fog: false)];
+        programs =
+        [
+            new SceneProgram(LightModel.PerPixel, fog: true), new SceneProgram(LightModel.VertexDiffuse, fog: true),
+            new SceneProgram(LightModel.PerVertex, fog: true), new SceneProgram(LightModel.None, fog: true), new SceneProgram(LightModel.None, fog: false),
+        ];
         fxaa = Raylib.LoadShaderFromMemory(null, Shaders.FxaaFragment(oneToOne: false));
         fxaaOneToOne = Raylib.LoadShaderFromMemory(null, Shaders.FxaaFragment(oneToOne: true));
         locTexel = Raylib.GetShaderLocation(fxaa, "texel");
@@ -230,10 +243,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
     void DrawItem(in DrawItem item)
     {
         var mat = item.Material;
-        var mesh = Upload(item.Mesh);
+        var uploaded = UploadEntry(item.Mesh);
+        var mesh = uploaded.Mesh;
         if (mesh.VertexCount == 0) return;
         Probe?.Mesh(item);
-        var program = programs[Math.Clamp((int)mat.Shading, 0, programs.Length - 1)];
+        var program = programs[ProgramFor(item, uploaded.Faceted)];
         material.Shader = program.Shader;
         if (mat.Shading == Shading.Lit)
         {
@@ -252,6 +266,17 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (mat.DoubleSided) Rlgl.EnableBackfaceCulling();
         if (!mat.WritesDepth) Rlgl.EnableDepthMask();
         if (mat.IsTransparent) Raylib.EndBlendMode();
+    }
+
+    static int ProgramFor(in DrawItem item, bool faceted)
+    {
+        var mat = item.Material;
+        if (mat.Shading == Shading.Unlit) return UnlitProgram;
+        if (mat.Shading != Shading.Lit) return UnlitNoFogProgram;
+        // A face seen from behind turns its normal round per pixel.
+        if (mat.DoubleSided) return 0;
+        if (item.Distance - item.Radius > PerVertexLightDistance) return 2;
+        return faceted ? 1 : 0;
     }
 
     void DrawParticles(RenderWorld world, Vector3 right, Vector3 up, bool additivePass)
@@ -322,13 +347,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     // ---- uploads ----
 
-    RlMesh Upload(EngineMesh m)
+    UploadedMesh UploadEntry(EngineMesh m)
     {
-        if (m.BackendData is UploadedMesh u && u.Version == m.Version) return u.Mesh;
+        if (m.BackendData is UploadedMesh u && u.Version == m.Version) return u;
         if (m.BackendData is UploadedMesh { KeepsArrays: true } same && SameLayout(same.Mesh, m) && m.Validate() is null)
         {
             // A mesh that moves its corners every frame (the sea) keeps its buffers: rewritten, not remade.
-            Fill(m, ref same.Mesh);
+            same.Faceted = Fill(m, ref same.Mesh);
             int vc = same.Mesh.VertexCount;
             Raylib.UpdateMeshBuffer(same.Mesh, RlMesh.VboIdIndexVertices, same.Mesh.Vertices, vc * sizeof(Vector3), 0);
             Raylib.UpdateMeshBuffer(same.Mesh, RlMesh.VboIdIndexNormals, same.Mesh.Normals, vc * sizeof(Vector3), 0);
@@ -337,20 +362,22 @@ public sealed unsafe class RaylibRenderer : IDisposable
             if (same.Mesh.Indices != null)
                 Raylib.UpdateMeshBuffer(same.Mesh, RlMesh.VboIdIndexIndices, same.Mesh.Indices, same.Mesh.TriangleCount * 3 * sizeof(ushort), 0);
             same.Version = m.Version;
-            return same.Mesh;
+            return same;
         }
         // Most meshes never change after their first upload, and the GL buffers hold them: raylib's
         // copy of the vertex arrays goes, a copy of every vertex of the world. A mesh that changes once
         // keeps its arrays from then on, to be rewritten in place.
         bool keep = false;
         if (m.BackendData is UploadedMesh old) { Raylib.UnloadMesh(old.Mesh); meshes.Remove(old); keep = true; }
-        var built = Build(m);
+        var built = Build(m, out bool faceted);
         if (!keep) FreeArrays(ref built);
-        var up = new UploadedMesh { Mesh = built, Version = m.Version, KeepsArrays = keep };
+        var up = new UploadedMesh { Mesh = built, Version = m.Version, KeepsArrays = keep, Faceted = faceted };
         m.BackendData = up;
         meshes.Add(up);
-        return up.Mesh;
+        return up;
     }
+
+    RlMesh Upload(EngineMesh m) => UploadEntry(m).Mesh;
 
     static void FreeArrays(ref RlMesh mesh)
     {
@@ -370,8 +397,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
         return up.VertexCount == vc && up.TriangleCount == m.Triangles.Length / 3 && (up.Indices != null) == indexed;
     }
 
-    static RlMesh Build(EngineMesh m)
+    static RlMesh Build(EngineMesh m, out bool faceted)
     {
+        faceted = false;
         if (m.Validate() is { } problem) { Log.Error("mesh not drawn: " + problem); return default; }
         var verts = m.Vertices; var tris = m.Triangles;
         bool indexed = verts.Length <= ushort.MaxValue;
@@ -379,13 +407,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var mesh = new RlMesh(vc, tris.Length / 3);
         mesh.AllocVertices(); mesh.AllocNormals(); mesh.AllocColors(); mesh.AllocTexCoords();
         if (indexed) mesh.AllocIndices();
-        Fill(m, ref mesh);
+        faceted = Fill(m, ref mesh);
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }
 
-    /// <summary>Writes the mesh into raylib's arrays of the right sizes.</summary>
-    static void Fill(EngineMesh m, ref RlMesh mesh)
+    /// <summary>Writes the mesh into raylib's arrays of the right sizes; true when its faces are flat (see <see cref="UploadedMesh.Faceted"/>).</summary>
+    static bool Fill(EngineMesh m, ref RlMesh mesh)
     {
         var verts = m.Vertices; var tris = m.Triangles;
         var normals = m.Normals.Length == verts.Length ? m.Normals : Smooth(m);
@@ -407,6 +435,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
             var pi = mesh.IndicesAs<ushort>();
             for (int i = 0; i < tris.Length; i++) pi[i] = (ushort)tris[Corner(i)];
         }
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+        {
+            var n = normals[tris[t]];
+            if (normals[tris[t + 1]] != n || normals[tris[t + 2]] != n) return false;
+        }
+        return true;
     }
 
     // The mirror keeps the picture, so engine triangles still wind clockwise on screen; OpenGL's
