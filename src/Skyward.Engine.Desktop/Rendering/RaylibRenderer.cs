@@ -46,11 +46,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     // 16-bit indices reach 65,536 corners: larger systems are drawn in several pieces.
     const int MaxQuadsPerDraw = 16384;
+    const int MaxRoundPerDraw = 65536 / ParticleBillboards.RoundCorners;
 
     readonly List<UploadedMesh> meshes = new();
     // Handed out in order each frame, so no system owns one and none is left behind when it goes.
     readonly List<ParticleMesh> particleMeshes = new();
     int particleMeshesUsed;
+    readonly List<ParticleMesh> roundMeshes = new();
+    int roundMeshesUsed;
     Raylib_cs.Material particleMaterial;
     readonly List<UploadedTexture> textures = new();
     readonly RenderList list = new();
@@ -138,6 +141,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         ParticlesDrawn = 0;
         ParticleDrawCalls = 0;
         particleMeshesUsed = 0;
+        roundMeshesUsed = 0;
         if (cam is null)
         {
             Raylib.ClearBackground(RlColor.Black);
@@ -293,14 +297,19 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Probe?.Particles(ps);
             particleMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = ps.Material?.MainTexture is { } t ? Upload(t) : disc;
             var tint = ps.Material?.Color ?? EngineColor.White;
+            // A streak is no longer round.
+            bool round = ps.RoundSprite && ps.VelocityStretch <= 0f;
+            int corners = round ? ParticleBillboards.RoundCorners : 4;
             for (int first = 0; first < count;)
             {
-                var mesh = NextParticleMesh(Math.Min(count - first, MaxQuadsPerDraw));
-                int n = ParticleBillboards.Write(ps, first, Mirror, right, up, tint, mesh.VerticesAs<Vector3>(), mesh.ColorsAs<uint>());
+                var mesh = round ? NextRoundMesh(Math.Min(count - first, MaxRoundPerDraw)) : NextParticleMesh(Math.Min(count - first, MaxQuadsPerDraw));
+                int n = round
+                    ? ParticleBillboards.WriteRound(ps, first, Mirror, right, up, tint, mesh.VerticesAs<Vector3>(), mesh.ColorsAs<uint>())
+                    : ParticleBillboards.Write(ps, first, Mirror, right, up, tint, mesh.VerticesAs<Vector3>(), mesh.ColorsAs<uint>());
                 if (n == 0) break;
-                Raylib.UpdateMeshBuffer(mesh, RlMesh.VboIdIndexVertices, mesh.Vertices, n * 4 * sizeof(Vector3), 0);
-                Raylib.UpdateMeshBuffer(mesh, RlMesh.VboIdIndexColors, mesh.Colors, n * 4 * sizeof(uint), 0);
-                mesh.TriangleCount = n * 2;
+                Raylib.UpdateMeshBuffer(mesh, RlMesh.VboIdIndexVertices, mesh.Vertices, n * corners * sizeof(Vector3), 0);
+                Raylib.UpdateMeshBuffer(mesh, RlMesh.VboIdIndexColors, mesh.Colors, n * corners * sizeof(uint), 0);
+                mesh.TriangleCount = n * (corners - 2);
                 Raylib.DrawMesh(mesh, particleMaterial, Matrix4x4.Identity);
                 ParticleDrawCalls++;
                 ParticlesDrawn += n;
@@ -324,6 +333,40 @@ public sealed unsafe class RaylibRenderer : IDisposable
             pm.Mesh = QuadMesh(pm.Capacity);
         }
         return pm.Mesh;
+    }
+
+    /// <summary>The next free round-billboard buffer of this frame, grown to hold <paramref name="particles"/>.</summary>
+    RlMesh NextRoundMesh(int particles)
+    {
+        if (roundMeshesUsed == roundMeshes.Count) roundMeshes.Add(new ParticleMesh());
+        var pm = roundMeshes[roundMeshesUsed++];
+        if (pm.Capacity < particles)
+        {
+            if (pm.Capacity > 0) Raylib.UnloadMesh(pm.Mesh);
+            pm.Capacity = Math.Min(MaxRoundPerDraw, Math.Max(64, (int)BitOperations.RoundUpToPowerOf2((uint)particles)));
+            pm.Mesh = RoundMesh(pm.Capacity);
+        }
+        return pm.Mesh;
+    }
+
+    /// <summary>Twelve-gons, each a fan round its first corner, written like <see cref="QuadMesh"/>.</summary>
+    static RlMesh RoundMesh(int particles)
+    {
+        const int k = ParticleBillboards.RoundCorners;
+        var mesh = new RlMesh(particles * k, particles * (k - 2));
+        mesh.AllocVertices(); mesh.AllocColors(); mesh.AllocTexCoords(); mesh.AllocIndices();
+        var uv = mesh.TexCoordsAs<Vector2>();
+        var idx = mesh.IndicesAs<ushort>();
+        for (int p = 0; p < particles; p++)
+        {
+            int v = p * k;
+            for (int j = 0; j < k; j++) uv[v + j] = ParticleBillboards.RoundTexCoord(j);
+            int i = p * (k - 2) * 3;
+            // Particles are drawn with culling off, so the fans' winding does not matter.
+            for (int t = 1; t < k - 1; t++) { idx[i++] = (ushort)v; idx[i++] = (ushort)(v + t); idx[i++] = (ushort)(v + t + 1); }
+        }
+        Raylib.UploadMesh(ref mesh, true);
+        return mesh;
     }
 
     /// <summary>Quads whose corners and colours change every frame; texture corners and indices never do.</summary>
@@ -494,7 +537,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         foreach (var m in meshes) Raylib.UnloadMesh(m.Mesh);
         foreach (var t in textures) if (t.Texture.Id != white.Id) Raylib.UnloadTexture(t.Texture);
         foreach (var pm in particleMeshes) if (pm.Capacity > 0) Raylib.UnloadMesh(pm.Mesh);
-        meshes.Clear(); textures.Clear(); particleMeshes.Clear();
+        foreach (var pm in roundMeshes) if (pm.Capacity > 0) Raylib.UnloadMesh(pm.Mesh);
+        meshes.Clear(); textures.Clear(); particleMeshes.Clear(); roundMeshes.Clear();
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
         Raylib.UnloadTexture(white);
         Raylib.UnloadTexture(disc);
