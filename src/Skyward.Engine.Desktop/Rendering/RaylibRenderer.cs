@@ -29,6 +29,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
         public bool KeepsArrays;
         /// <summary>Every triangle's corners share one normal, so lighting them per corner lights every pixel the same.</summary>
         public bool Faceted;
+        /// <summary>Every corner has the same texture coordinate (<see cref="Uv"/>): a sharp texture then gives one colour.</summary>
+        public bool ConstantUv;
+        public Vector2 Uv;
     }
 
     sealed class UploadedTexture
@@ -57,9 +60,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
     Raylib_cs.Material particleMaterial;
     readonly List<UploadedTexture> textures = new();
     readonly RenderList list = new();
-    // Lit per pixel, per corner with the highlight per pixel, all per corner; unlit with fog, without fog.
+    // Lit per pixel, per corner with the highlight per pixel, all per corner, each textured and not;
+    // then unlit with fog, without fog.
     SceneProgram[] programs = [];
-    const int UnlitProgram = 3, UnlitNoFogProgram = 4;
+    const int UnlitProgram = 6, UnlitNoFogProgram = 7;
 
     /// <summary>
     /// Beyond this many units from its nearest possible point a surface is lit per corner: its
@@ -91,8 +95,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
         loaded = true;
         programs =
         [
-            new SceneProgram(LightModel.PerPixel, fog: true), new SceneProgram(LightModel.VertexDiffuse, fog: true),
-            new SceneProgram(LightModel.PerVertex, fog: true), new SceneProgram(LightModel.None, fog: true), new SceneProgram(LightModel.None, fog: false),
+            new SceneProgram(LightModel.PerPixel, fog: true), new SceneProgram(LightModel.PerPixel, fog: true, textured: false),
+            new SceneProgram(LightModel.VertexDiffuse, fog: true), new SceneProgram(LightModel.VertexDiffuse, fog: true, textured: false),
+            new SceneProgram(LightModel.PerVertex, fog: true), new SceneProgram(LightModel.PerVertex, fog: true, textured: false),
+            new SceneProgram(LightModel.None, fog: true), new SceneProgram(LightModel.None, fog: false),
         ];
         fxaa = Raylib.LoadShaderFromMemory(null, Shaders.FxaaFragment(oneToOne: false));
         fxaaOneToOne = Raylib.LoadShaderFromMemory(null, Shaders.FxaaFragment(oneToOne: true));
@@ -251,7 +257,16 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var mesh = uploaded.Mesh;
         if (mesh.VertexCount == 0) return;
         Probe?.Mesh(item);
-        var program = programs[ProgramFor(item, uploaded.Faceted)];
+        // A sharp texture sampled at one point is one colour: the draw's colour takes it and the
+        // pixels skip the texture.
+        var colour = mat.Color;
+        bool untextured = false;
+        if (mat.Shading == Shading.Lit && uploaded.ConstantUv && mat.MainTexture is { Smooth: false, Pixels: not null } sharp)
+        {
+            colour *= TexelAt(sharp, uploaded.Uv);
+            untextured = true;
+        }
+        var program = programs[ProgramFor(item, uploaded.Faceted) + (untextured ? 1 : 0)];
         material.Shader = program.Shader;
         if (mat.Shading == Shading.Lit)
         {
@@ -259,8 +274,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
             program.Set(program.Shininess, mat.GetFloat(EngineMaterial.ShininessProperty));
             program.Set(program.Emission, Rgb(mat.GetColor(EngineMaterial.EmissionProperty)));
         }
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = mat.MainTexture is { } t ? Upload(t) : white;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(mat.Color);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = !untextured && mat.MainTexture is { } t ? Upload(t) : white;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(colour);
 
         if (mat.IsTransparent) Raylib.BeginBlendMode(mat.Blend == BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
         if (!mat.WritesDepth) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableDepthMask(); }
@@ -279,8 +294,22 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (mat.Shading != Shading.Lit) return UnlitNoFogProgram;
         // A face seen from behind turns its normal round per pixel.
         if (mat.DoubleSided) return 0;
-        if (item.Distance - item.Radius > PerVertexLightDistance) return 2;
-        return faceted ? 1 : 0;
+        if (item.Distance - item.Radius > PerVertexLightDistance) return 4;
+        return faceted ? 2 : 0;
+    }
+
+    /// <summary>The texel a nearest-filtered texture shows at <paramref name="uv"/>.</summary>
+    static EngineColor TexelAt(Engine.Rendering.Texture t, Vector2 uv)
+    {
+        static int Index(float c, int size, bool repeat)
+        {
+            int i = (int)MathF.Floor(c * size);
+            return repeat ? ((i % size) + size) % size : Math.Clamp(i, 0, size - 1);
+        }
+        int x = Index(uv.X, t.Width, t.Repeat), y = Index(uv.Y, t.Height, t.Repeat);
+        var px = t.Pixels!;
+        int o = (y * t.Width + x) * 4;
+        return new EngineColor(px[o] / 255f, px[o + 1] / 255f, px[o + 2] / 255f, px[o + 3] / 255f);
     }
 
     void DrawParticles(RenderWorld world, Vector3 right, Vector3 up, bool additivePass)
@@ -397,6 +426,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             // A mesh that moves its corners every frame (the sea) keeps its buffers: rewritten, not remade.
             same.Faceted = Fill(m, ref same.Mesh);
+            (same.ConstantUv, same.Uv) = ConstantUv(m);
             int vc = same.Mesh.VertexCount;
             Raylib.UpdateMeshBuffer(same.Mesh, RlMesh.VboIdIndexVertices, same.Mesh.Vertices, vc * sizeof(Vector3), 0);
             Raylib.UpdateMeshBuffer(same.Mesh, RlMesh.VboIdIndexNormals, same.Mesh.Normals, vc * sizeof(Vector3), 0);
@@ -415,12 +445,22 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var built = Build(m, out bool faceted);
         if (!keep) FreeArrays(ref built);
         var up = new UploadedMesh { Mesh = built, Version = m.Version, KeepsArrays = keep, Faceted = faceted };
+        (up.ConstantUv, up.Uv) = ConstantUv(m);
         m.BackendData = up;
         meshes.Add(up);
         return up;
     }
 
     RlMesh Upload(EngineMesh m) => UploadEntry(m).Mesh;
+
+    static (bool, Vector2) ConstantUv(EngineMesh m)
+    {
+        var uv = m.UV;
+        // Without coordinates every corner samples the texture's first texel.
+        if (uv.Length != m.Vertices.Length) return (true, Vector2.Zero);
+        for (int i = 1; i < uv.Length; i++) if (uv[i] != uv[0]) return (false, default);
+        return (uv.Length > 0, uv.Length > 0 ? uv[0] : default);
+    }
 
     static void FreeArrays(ref RlMesh mesh)
     {

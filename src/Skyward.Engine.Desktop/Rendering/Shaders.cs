@@ -17,10 +17,10 @@ internal static class Shaders
 {
     // One source, several programs: a draw only pays for the lighting, fog and varyings its
     // material and mesh need, which on a software renderer is most of the cost of a pixel.
-    public static string SceneVertex(LightModel light, bool fog) => Defines(light, fog) + SceneVertexBody;
-    public static string SceneFragment(LightModel light, bool fog) => Defines(light, fog) + SceneFragmentBody;
+    public static string SceneVertex(LightModel light, bool fog, bool textured = true) => Defines(light, fog, textured) + SceneVertexBody;
+    public static string SceneFragment(LightModel light, bool fog, bool textured = true) => Defines(light, fog, textured) + SceneFragmentBody;
 
-    static string Defines(LightModel light, bool fog) => "#version 330\n" + light switch
+    static string Defines(LightModel light, bool fog, bool textured) => "#version 330\n" + (textured ? "" : "#define UNTEXTURED\n") + light switch
     {
         LightModel.PerPixel => "#define LIT\n#define PIXEL_DIFFUSE\n#define PIXEL_SPECULAR\n",
         LightModel.VertexDiffuse => "#define LIT\n#define VERTEX_DIFFUSE\n#define PIXEL_SPECULAR\n",
@@ -142,7 +142,12 @@ internal static class Shaders
         """ + "\n" + LightFunctions + "\n" + """
         void main()
         {
+        #ifdef UNTEXTURED
+            // Every corner samples the same texel, which the draw's colour already holds.
+            vec4 base = colDiffuse * fragColor;
+        #else
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #endif
             vec3 col = base.rgb;
         #if defined(PIXEL_DIFFUSE) || defined(PIXEL_SPECULAR)
             vec3 n = normalize(fragNormal);
