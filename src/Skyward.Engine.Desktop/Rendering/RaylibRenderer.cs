@@ -60,10 +60,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
     Raylib_cs.Material particleMaterial;
     readonly List<UploadedTexture> textures = new();
     readonly RenderList list = new();
-    // Lit per pixel, per corner with the highlight per pixel, all per corner, each textured and not;
-    // then unlit with fog, without fog.
+    // The lit ones by LitProgram's index, then unlit with fog and without.
     SceneProgram[] programs = [];
-    const int UnlitProgram = 6, UnlitNoFogProgram = 7;
+    static readonly LightModel[] LitModels = [LightModel.PerPixel, LightModel.VertexDiffuse, LightModel.PerVertex];
+    const int UnlitProgram = 12, UnlitNoFogProgram = 13;
+
+    static int LitProgram(int model, bool textured, bool shiny) => (model * 2 + (textured ? 0 : 1)) * 2 + (shiny ? 0 : 1);
 
     /// <summary>
     /// Beyond this many units from its nearest possible point a surface is lit per corner: its
@@ -93,13 +95,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         if (loaded) return;
         loaded = true;
-        programs =
-        [
-            new SceneProgram(LightModel.PerPixel, fog: true), new SceneProgram(LightModel.PerPixel, fog: true, textured: false),
-            new SceneProgram(LightModel.VertexDiffuse, fog: true), new SceneProgram(LightModel.VertexDiffuse, fog: true, textured: false),
-            new SceneProgram(LightModel.PerVertex, fog: true), new SceneProgram(LightModel.PerVertex, fog: true, textured: false),
-            new SceneProgram(LightModel.None, fog: true), new SceneProgram(LightModel.None, fog: false),
-        ];
+        // All made now: one made in flight would hold up a frame.
+        programs = new SceneProgram[UnlitNoFogProgram + 1];
+        for (int model = 0; model < LitModels.Length; model++)
+            foreach (bool textured in (ReadOnlySpan<bool>)[true, false])
+                foreach (bool shiny in (ReadOnlySpan<bool>)[true, false])
+                    programs[LitProgram(model, textured, shiny)] = new SceneProgram(LitModels[model], fog: true, textured, shiny);
+        programs[UnlitProgram] = new SceneProgram(LightModel.None, fog: true);
+        programs[UnlitNoFogProgram] = new SceneProgram(LightModel.None, fog: false);
         fxaa = Raylib.LoadShaderFromMemory(null, Shaders.FxaaFragment(oneToOne: false));
         fxaaOneToOne = Raylib.LoadShaderFromMemory(null, Shaders.FxaaFragment(oneToOne: true));
         locTexel = Raylib.GetShaderLocation(fxaa, "texel");
@@ -266,7 +269,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             colour *= TexelAt(sharp, uploaded.Uv);
             untextured = true;
         }
-        var program = programs[ProgramFor(item, uploaded.Faceted) + (untextured ? 1 : 0)];
+        var program = programs[ProgramFor(item, uploaded.Faceted, !untextured)];
         material.Shader = program.Shader;
         if (mat.Shading == Shading.Lit)
         {
@@ -287,15 +290,16 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (mat.IsTransparent) Raylib.EndBlendMode();
     }
 
-    static int ProgramFor(in DrawItem item, bool faceted)
+    static int ProgramFor(in DrawItem item, bool faceted, bool textured)
     {
         var mat = item.Material;
         if (mat.Shading == Shading.Unlit) return UnlitProgram;
         if (mat.Shading != Shading.Lit) return UnlitNoFogProgram;
+        var spec = mat.GetColor(EngineMaterial.SpecColorProperty);
+        bool shiny = spec.R + spec.G + spec.B > 0f;
         // A face seen from behind turns its normal round per pixel.
-        if (mat.DoubleSided) return 0;
-        if (item.Distance - item.Radius > PerVertexLightDistance) return 4;
-        return faceted ? 2 : 0;
+        int model = mat.DoubleSided ? 0 : item.Distance - item.Radius > PerVertexLightDistance ? 2 : faceted ? 1 : 0;
+        return LitProgram(model, textured, shiny);
     }
 
     /// <summary>The texel a nearest-filtered texture shows at <paramref name="uv"/>.</summary>

@@ -17,14 +17,20 @@ internal static class Shaders
 {
     // One source, several programs: a draw only pays for the lighting, fog and varyings its
     // material and mesh need, which on a software renderer is most of the cost of a pixel.
-    public static string SceneVertex(LightModel light, bool fog, bool textured = true) => Defines(light, fog, textured) + SceneVertexBody;
-    public static string SceneFragment(LightModel light, bool fog, bool textured = true) => Defines(light, fog, textured) + SceneFragmentBody;
+    // What a draw does not need is left out of its program: skipping it by a test per pixel still
+    // costs the software renderer.
+    public static string SceneVertex(LightModel light, bool fog, bool textured = true, bool shiny = true) =>
+        Defines(light, fog, textured, shiny) + SceneVertexBody;
+    public static string SceneFragment(LightModel light, bool fog, bool textured = true, bool shiny = true) =>
+        Defines(light, fog, textured, shiny) + SceneFragmentBody;
 
-    static string Defines(LightModel light, bool fog, bool textured) => "#version 330\n" + (textured ? "" : "#define UNTEXTURED\n") + light switch
+    static string Defines(LightModel light, bool fog, bool textured, bool shiny) => "#version 330\n" + (textured ? "" : "#define UNTEXTURED\n") + (light, shiny) switch
     {
-        LightModel.PerPixel => "#define LIT\n#define PIXEL_DIFFUSE\n#define PIXEL_SPECULAR\n",
-        LightModel.VertexDiffuse => "#define LIT\n#define VERTEX_DIFFUSE\n#define PIXEL_SPECULAR\n",
-        LightModel.PerVertex => "#define LIT\n#define VERTEX_DIFFUSE\n#define VERTEX_SPECULAR\n",
+        (LightModel.PerPixel, true) => "#define LIT\n#define PIXEL_DIFFUSE\n#define PIXEL_SPECULAR\n",
+        (LightModel.PerPixel, false) => "#define LIT\n#define PIXEL_DIFFUSE\n",
+        (LightModel.VertexDiffuse, true) => "#define LIT\n#define VERTEX_DIFFUSE\n#define PIXEL_SPECULAR\n",
+        (LightModel.PerVertex, true) => "#define LIT\n#define VERTEX_DIFFUSE\n#define VERTEX_SPECULAR\n",
+        (LightModel.VertexDiffuse or LightModel.PerVertex, false) => "#define LIT\n#define VERTEX_DIFFUSE\n",
         _ => "",
     } + (fog ? "#define FOG\n" : "");
 
@@ -165,8 +171,10 @@ internal static class Shaders
         #ifdef VERTEX_SPECULAR
             vec3 shine = fragHighlight;
         #endif
-        #ifdef LIT
+        #if defined(PIXEL_SPECULAR) || defined(VERTEX_SPECULAR)
             col = base.rgb * light + shine + emission;
+        #elif defined(LIT)
+            col = base.rgb * light + emission;
         #endif
         #ifdef FOG
             if (fogRange.y > fogRange.x)
