@@ -87,6 +87,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Draw calls of the last frame for particles: one per system drawn.</summary>
     public int ParticleDrawCalls { get; private set; }
     public RenderList LastList => list;
+    /// <summary>
+    /// The cheaper ways of drawing that give the same picture: light per corner where the faces are
+    /// flat or far, no texture where every corner samples one texel, round billboards for round
+    /// textures. Off only to compare against the plain way.
+    /// </summary>
+    public bool Shortcuts { get; set; } = true;
     /// <summary>Benchmarks set this to time the passes; null in the game.</summary>
     public IRenderPassProbe? Probe { get; set; }
     public Camera3D LastCamera { get; private set; }
@@ -264,12 +270,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
         // pixels skip the texture.
         var colour = mat.Color;
         bool untextured = false;
-        if (mat.Shading == Shading.Lit && uploaded.ConstantUv && mat.MainTexture is { Smooth: false, Pixels: not null } sharp)
+        if (Shortcuts && mat.Shading == Shading.Lit && uploaded.ConstantUv && mat.MainTexture is { Smooth: false, Pixels: not null } sharp)
         {
             colour *= TexelAt(sharp, uploaded.Uv);
             untextured = true;
         }
-        var program = programs[ProgramFor(item, uploaded.Faceted, !untextured)];
+        var program = programs[Shortcuts ? ProgramFor(item, uploaded.Faceted, !untextured) : PlainProgram(mat)];
         material.Shader = program.Shader;
         if (mat.Shading == Shading.Lit)
         {
@@ -289,6 +295,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (!mat.WritesDepth) Rlgl.EnableDepthMask();
         if (mat.IsTransparent) Raylib.EndBlendMode();
     }
+
+    static int PlainProgram(EngineMaterial mat) =>
+        mat.Shading == Shading.Lit ? LitProgram(0, textured: true, shiny: true) : mat.Shading == Shading.Unlit ? UnlitProgram : UnlitNoFogProgram;
 
     static int ProgramFor(in DrawItem item, bool faceted, bool textured)
     {
@@ -331,7 +340,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             particleMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = ps.Material?.MainTexture is { } t ? Upload(t) : disc;
             var tint = ps.Material?.Color ?? EngineColor.White;
             // A streak is no longer round.
-            bool round = ps.RoundSprite && ps.VelocityStretch <= 0f;
+            bool round = Shortcuts && ps.RoundSprite && ps.VelocityStretch <= 0f;
             int corners = round ? ParticleBillboards.RoundCorners : 4;
             for (int first = 0; first < count;)
             {

@@ -92,6 +92,8 @@ internal static class Shaders
         #endif
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        // Surfaces in one plane drawn by different programs must meet the depth test the same way.
+        invariant gl_Position;
         """ + "\n" + LightFunctions + "\n" + """
         void main()
         {
