@@ -50,11 +50,9 @@ public sealed class WorldTree
         var chunks = WorldMeshes.Build(layout);
         yield return 0.35f;
         var cityLights = new SceneObject("CityLights", env);
-        var facade = new Material("Facade") { MainTexture = SkyTextures.Facade() };
-        facade.SetColor(Material.SpecColorProperty, new Color(0.25f, 0.25f, 0.25f));
-        facade.SetFloat(Material.ShininessProperty, 0.3f);
+        var dayFacades = new SceneObject("LitFacadesByDay", env);
         int done = 0;
-        foreach (var _ in BuildChunks(env, chunks, cityLights, facade))
+        foreach (var _ in BuildChunks(env, chunks, cityLights, dayFacades))
             if (++done % 6 == 0) yield return 0.35f + 0.45f * done / chunks.Count;
 
         var anchors = new SceneObject("Anchors", env);
@@ -83,7 +81,7 @@ public sealed class WorldTree
         var weatherObject = new SceneObject("TimeWeatherManager");
         var weather = WeatherRig.Build(weatherObject, presets ?? PresetLibrary.Load(), sunLight, fillLight, ocean.GetComponent<MeshRenderer>()!);
         weather.CityLights = cityLights;
-        weather.NightWindows = (facade, SkyTextures.NightWindows());
+        weather.DayFacades = dayFacades;
 
         built(new WorldTree
         {
@@ -93,11 +91,19 @@ public sealed class WorldTree
         yield return 1f;
     }
 
-    /// <summary>Makes the renderers of the chunks, one chunk per step; the facades carry the night windows.</summary>
-    static IEnumerable<int> BuildChunks(SceneObject env, List<WorldChunk> chunks, SceneObject cityLights, Material facade)
+    /// <summary>
+    /// Makes the renderers of the chunks, one chunk per step. The city's lights and the night
+    /// facades go under <paramref name="cityLights"/>, the tall facades they stand in for by day
+    /// under <paramref name="dayFacades"/>.
+    /// </summary>
+    static IEnumerable<int> BuildChunks(SceneObject env, List<WorldChunk> chunks, SceneObject cityLights, SceneObject dayFacades)
     {
         var ground = new Material("Ground") { MainTexture = SkyTextures.Facade() };
         ground.SetFloat(Material.ShininessProperty, 0.05f);
+        var facade = new Material("Facade") { MainTexture = SkyTextures.Facade() };
+        facade.SetColor(Material.SpecColorProperty, new Color(0.25f, 0.25f, 0.25f));
+        facade.SetFloat(Material.ShininessProperty, 0.3f);
+        var nightFacade = new Material(facade) { Name = "NightFacade", EmissionTexture = SkyTextures.NightWindows() };
         var glow = new Material("NightGlow", Shading.UnlitNoFog)
         {
             MainTexture = SkyTextures.Puff(), RenderQueue = Material.TransparentQueue, Blend = BlendMode.Additive, DepthWrite = false,
@@ -107,8 +113,11 @@ public sealed class WorldTree
         foreach (var chunk in chunks)
         {
             bool lights = chunk.Material == ChunkMaterial.Lights;
-            var parent = lights ? cityLights : statics;
-            var mat = chunk.Material switch { ChunkMaterial.Facade => facade, ChunkMaterial.Lights => glow, _ => ground };
+            var parent = chunk.Material switch { ChunkMaterial.Lights or ChunkMaterial.NightFacade => cityLights, ChunkMaterial.LitFacade => dayFacades, _ => statics };
+            var mat = chunk.Material switch
+            {
+                ChunkMaterial.Facade or ChunkMaterial.LitFacade => facade, ChunkMaterial.NightFacade => nightFacade, ChunkMaterial.Lights => glow, _ => ground,
+            };
             var near = Renderer(parent, chunk.Name, chunk.Mesh, mat, lights);
             if (chunk.Far is not null)
             {

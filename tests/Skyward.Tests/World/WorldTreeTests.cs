@@ -56,10 +56,12 @@ public class WorldTreeTests
     }
 
     [Fact]
-    public void Tall_facades_carry_their_night_windows_above_a_dark_street_floor()
+    public void Tall_facades_at_night_carry_their_windows_above_a_dark_street_floor_and_by_day_none()
     {
         var layout = WorldGenerator.Generate();
-        var facades = WorldMeshes.Build(layout).Where(c => c.Material == ChunkMaterial.Facade).Select(c => c.Mesh.ToMesh(c.Name)).ToList();
+        var chunks = WorldMeshes.Build(layout);
+        Assert.All(chunks.Where(c => c.Material != ChunkMaterial.NightFacade), c => Assert.Empty(c.Mesh.ToMesh(c.Name).UV2));
+        var facades = chunks.Where(c => c.Material == ChunkMaterial.NightFacade).Select(c => c.Mesh.ToMesh(c.Name)).ToList();
         var ground = layout.Buildings.Min(b => b.Box.BaseCenter.Y);
         int lit = 0;
         foreach (var m in facades)
@@ -89,7 +91,8 @@ public class WorldTreeTests
         Assert.True(withFar.Sum(c => c.Far!.VertexCount) < 0.7 * withFar.Sum(c => c.Mesh.VertexCount));
 
         // Each kept building's roof corner is in what is drawn far away (an area without a stand-in draws itself); a shed's is not.
-        var farRoofs = chunks.Where(c => c.Material == ChunkMaterial.Facade).SelectMany(c => (c.Far ?? c.Mesh).Vertices).ToList();
+        // Tall facade buildings stand by day in their own chunks.
+        var farRoofs = chunks.Where(c => c.Material is ChunkMaterial.Facade or ChunkMaterial.LitFacade).SelectMany(c => (c.Far ?? c.Mesh).Vertices).ToList();
         foreach (var b in layout.Buildings.Where(b => b.Box.Yaw == 0f && b.Name is null))
         {
             var corner = b.Box.BaseCenter + new Vector3(-b.Box.Size.X * 0.5f, b.Box.Size.Y, -b.Box.Size.Z * 0.5f);

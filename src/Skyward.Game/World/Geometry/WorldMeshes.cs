@@ -11,6 +11,10 @@ public enum ChunkMaterial
     Ground,
     /// <summary>Building walls with the window texture.</summary>
     Facade,
+    /// <summary>The tall facade buildings by day; at night <see cref="NightFacade"/> stands in for them.</summary>
+    LitFacade,
+    /// <summary>The tall facade buildings at night: the same walls with the lit windows in their second texture coordinates.</summary>
+    NightFacade,
     /// <summary>Night lights added on top: lit windows, street and runway lights.</summary>
     Lights,
 }
@@ -119,17 +123,16 @@ public static class WorldMeshes
             }
             var uv = bld.Style is BuildingStyle.Hangar or BuildingStyle.Tower ? UvMode.Solid : UvMode.Facade;
             bool farToo = MathF.Max(box.Size.Y, MathF.Max(box.Size.X, box.Size.Z)) >= FarMinBuildingSize;
-            if (uv == UvMode.Facade && box.Size.Y > 6f)
+            bool lit = uv == UvMode.Facade && box.Size.Y > 6f;
+            var f = At(lit ? ChunkMaterial.LitFacade : ChunkMaterial.Facade, box.BaseCenter, 20);
+            f.Current.AddStandingBox(box.BaseCenter, box.Size, box.Yaw, bld.Color, uv, roof);
+            if (farToo) f.Far.AddStandingBox(box.BaseCenter, box.Size, box.Yaw, bld.Color, uv, roof);
+            if (lit)
             {
-                var f = At(ChunkMaterial.Facade, box.BaseCenter, 36);
-                AddWithNightWindows(f.Current, box, bld.Color, roof);
-                if (farToo) AddWithNightWindows(f.Far, box, bld.Color, roof);
-            }
-            else
-            {
-                var f = At(ChunkMaterial.Facade, box.BaseCenter, 20);
-                f.Current.AddStandingBox(box.BaseCenter, box.Size, box.Yaw, bld.Color, uv, roof);
-                if (farToo) f.Far.AddStandingBox(box.BaseCenter, box.Size, box.Yaw, bld.Color, uv, roof);
+                // Its night walls are cut where the windows begin: by day that would only cost corners.
+                var night = At(ChunkMaterial.NightFacade, box.BaseCenter, 36);
+                AddWithNightWindows(night.Current, box, bld.Color, roof);
+                if (farToo) AddWithNightWindows(night.Far, box, bld.Color, roof);
             }
         }
         foreach (var (p, c, size) in w.Lights)
@@ -162,7 +165,6 @@ public static class WorldMeshes
     static float HalfX(WorldBox b) => (b.Yaw % 180f == 0f ? b.Size.X : b.Size.Z) * 0.5f;
     static float HalfZ(WorldBox b) => (b.Yaw % 180f == 0f ? b.Size.Z : b.Size.X) * 0.5f;
 
-    /// <summary>A second skin just off the walls; its texture adds lit windows at night (black adds nothing).</summary>
     /// <summary>How far up a building its night windows begin: the street floor stays dark.</summary>
     const float NightWindowsFrom = 2f;
     /// <summary>The night windows are laid out as on a shell this much wider on each side than the walls.</summary>
