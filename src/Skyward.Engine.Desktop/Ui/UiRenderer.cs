@@ -28,6 +28,9 @@ public sealed class UiRenderer : IDisposable
     readonly RaylibPainter painter = new(SpriteSupersample);
     const int MaxCachedSprites = 400;
 
+    /// <summary>The batches (draw calls, at most) the last frame's interface took (for the benchmarks).</summary>
+    public int DrawCalls { get; private set; }
+
     /// <summary>Stopwatch ticks the last frame spent laying out the interface (for the benchmarks).</summary>
     public long LayoutTicks { get; private set; }
 
@@ -40,6 +43,7 @@ public sealed class UiRenderer : IDisposable
         ui.SetScreenSize(windowWidth, windowHeight);
         ui.CollectDrawList(items);
         LayoutTicks = System.Diagnostics.Stopwatch.GetTimestamp() - started;
+        DrawCalls = 0;
         if (items.Count == 0) return;
 
         // Sprites are painted into textures before the pass, as that switches render targets.
@@ -48,6 +52,7 @@ public sealed class UiRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
 
         UiRect? clip = null;
+        (uint, bool) drawn = (uint.MaxValue, false);
         foreach (var it in items)
         {
             if (it.ScreenClip != clip)
@@ -55,10 +60,15 @@ public sealed class UiRenderer : IDisposable
                 if (clip is not null) Raylib.EndScissorMode();
                 clip = it.ScreenClip;
                 if (clip is { } c) Raylib.BeginScissorMode((int)c.X, (int)c.Y, (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+                drawn = (uint.MaxValue, false);
             }
             var colour = it.Graphic.Color * it.Graphic.StateTint;
             colour = colour with { A = colour.A * it.Alpha };
             if (colour.A <= 0.002f) continue;
+            // The batch breaks where the texture, the kind of primitive or the scissor changes.
+            var key = (TextureOf(it), IsFan(it.Graphic));
+            if (key != drawn) DrawCalls++;
+            drawn = key;
             switch (it.Graphic)
             {
                 case Image img: DrawImage(it, img, colour, windowHeight); break;
@@ -124,22 +134,39 @@ public sealed class UiRenderer : IDisposable
     // a painted picture as large as the rectangle (a full-screen cover was 20 MB of texture).
     static bool IsPlain(Sprite sprite) => ReferenceEquals(sprite, Sprites.Square);
 
+    /// <summary>The texture a graphic draws with.</summary>
+    uint TextureOf(UiDrawItem it)
+    {
+        switch (it.Graphic)
+        {
+            case Image img:
+                if (img.Sprite is { Paint: not null } sp && !IsPlain(sp)) return SpriteTexture(sp, PixelSize(it)).Id;
+                if (img.Sprite?.Texture is { } t && Upload(t) is { } tx) return tx.Id;
+                return WhiteTexture;
+            case RawImage raw:
+                return raw.Texture is not null && Upload(raw.Texture) is { } rt ? rt.Id : 0;
+            case Text text:
+                return FontAt(FontPixels(text, it.LocalToWorld)).Texture.Id;
+            default:
+                return 0;
+        }
+    }
+
+    static bool IsFan(Graphic g) => g is Image { Filled: true, FillAmount: > 0f and < 1f, FillMethod: not (FillMethod.Horizontal or FillMethod.Vertical) };
+
     void DrawImage(UiDrawItem it, Image img, EColor colour, int sh)
     {
         var r = it.Rect.Rect;
         var m = it.LocalToWorld;
         var c = Rc(colour);
-        uint tex = WhiteTexture;
+        uint tex = TextureOf(it);
         Vector2 uvMin = Vector2.Zero, uvMax = Vector2.One;
         if (img.Sprite is { Paint: not null } sp && !IsPlain(sp))
         {
-            var (w, h) = PixelSize(it);
-            tex = SpriteTexture(sp, (w, h)).Id;
             // Render textures are stored upside down.
             uvMin = new Vector2(0, 1);
             uvMax = new Vector2(1, 0);
         }
-        else if (img.Sprite?.Texture is { } t && Upload(t) is { } tx) tex = tx.Id;
 
         if (img.PreserveAspect && img.Sprite is { } s)
         {
@@ -324,6 +351,7 @@ public sealed class UiRenderer : IDisposable
         foreach (var f in fonts.Values)
             if (f.Texture.Id != builtIn) Raylib.UnloadFont(f);
         fonts.Clear();
+        glyphIndices.Clear();
     }
 
     sealed class RaylibPainter(float k) : ShapePainter
@@ -395,18 +423,21 @@ public sealed class UiRenderer : IDisposable
         return set.ToArray();
     }
 
+    static int FontPixels(Text text, Matrix3x2 m) => Math.Max(6, (int)MathF.Round(text.FontSize * MatrixScale(m)));
+
     void DrawText(UiDrawItem it, Text text, EColor colour, int sh)
     {
         var value = text.ShownValue;
         if (value.Length == 0) return;
         var m = it.LocalToWorld;
         float scale = MatrixScale(m);
-        int px = Math.Max(6, (int)MathF.Round(text.FontSize * scale));
+        int px = FontPixels(text, m);
         var font = FontAt(px);
         float spacing = 0f;
         var r = it.Rect.Rect;
         float boxW = r.Width * scale;
-        var lines = LinesOf(text, font, value, px, spacing, text.Wrap ? boxW : float.PositiveInfinity);
+        var laid = LinesOf(text, font, value, px, spacing, text.Wrap ? boxW : float.PositiveInfinity);
+        var lines = laid.Lines;
         float lineH = px * text.LineSpacing;
         float blockH = lineH * (lines.Count - 1) + px;
         var align = Text.AlignmentPoint(text.Alignment);
@@ -417,10 +448,11 @@ public sealed class UiRenderer : IDisposable
         var main = Rc(colour);
         var outline = Rc(text.OutlineColor with { A = text.OutlineColor.A * colour.A });
         float ow = text.Outline ? Math.Max(1f, text.OutlineWidth * scale) : 0f;
+        var glyphs = GlyphsOf(px, font);
         for (int i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
-            float w = Raylib.MeasureTextEx(font, line, px, spacing).X;
+            float w = laid.Widths[i];
             float left = r.X + (r.Width - w / scale) * align.X;
             var pos = ToScreen(new Vector2(left, top - i * lineH / scale), m, sh);
             if (ow > 0f)
@@ -429,11 +461,98 @@ public sealed class UiRenderer : IDisposable
                 {
                     float a = d * MathF.PI / 4;
                     var off = Vector2.Transform(new Vector2(MathF.Cos(a), MathF.Sin(a)) * ow, rot);
-                    Raylib.DrawTextPro(font, line, pos + off, Vector2.Zero, angle, px, spacing, outline);
+                    DrawLine(font, glyphs, line, pos + off, angle, px, outline);
                 }
             }
-            Raylib.DrawTextPro(font, line, pos, Vector2.Zero, angle, px, spacing, main);
+            DrawLine(font, glyphs, line, pos, angle, px, main);
         }
+    }
+
+    /// <summary>The glyph index of each character of one font, looked up once rather than by raylib's search per glyph drawn.</summary>
+    sealed class GlyphIndex(Font font)
+    {
+        readonly Dictionary<int, int> indices = new();
+        public int Of(int codepoint)
+        {
+            if (!indices.TryGetValue(codepoint, out int i)) indices[codepoint] = i = Raylib.GetGlyphIndex(font, codepoint);
+            return i;
+        }
+    }
+
+    readonly Dictionary<int, GlyphIndex> glyphIndices = new();
+
+    /// <summary>One unturned line in the game font at a pixel size, its top-left corner at <paramref name="position"/> (screen pixels).</summary>
+    internal void DrawTextLine(string line, int px, Vector2 position, RColor tint)
+    {
+        var font = FontAt(px);
+        DrawLine(font, GlyphsOf(px, font), line, position, 0f, px, tint);
+    }
+
+    GlyphIndex GlyphsOf(int px, Font font)
+    {
+        if (!glyphIndices.TryGetValue(px, out var g)) glyphIndices[px] = g = new GlyphIndex(font);
+        return g;
+    }
+
+    /// <summary>
+    /// One line of text as raylib's DrawTextPro lays it, with its arithmetic step for step (so the
+    /// glyphs land on the same pixels), but straight into the batch: no string crosses into native
+    /// code, no glyph is searched for, and each glyph's quad leaves out the empty padding round it.
+    /// Turned text goes through raylib itself.
+    /// </summary>
+    static void DrawLine(Font font, GlyphIndex glyphs, string line, Vector2 pos, float angle, int px, RColor tint)
+    {
+        // The position and colour are the line's top-left corner and tint, as DrawTextPro takes them.
+        if (angle != 0f)
+        {
+            Raylib.DrawTextPro(font, line, pos, Vector2.Zero, angle, px, 0f, tint);
+            return;
+        }
+        float fontSize = px;
+        float scaleFactor = fontSize / font.BaseSize;
+        float pad = font.GlyphPadding;
+        // The padding round a glyph in the font's texture is empty; a texel of it stays for the
+        // filtering at the glyph's edge, the rest would only cost blended pixels of nothing.
+        float trim = Math.Max(0f, pad - 1f);
+        float texW = font.Texture.Width, texH = font.Texture.Height;
+        float offsetX = 0f;
+        Rlgl.SetTexture(font.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        foreach (var rune in line.EnumerateRunes())
+        {
+            int cp = rune.Value;
+            int index = glyphs.Of(cp);
+            Rectangle rec;
+            GlyphInfo glyph;
+            unsafe
+            {
+                rec = font.Recs[index];
+                glyph = font.Glyphs[index];
+            }
+            if (cp != ' ' && cp != '\t')
+            {
+                float dx = offsetX + glyph.OffsetX * scaleFactor - pad * scaleFactor;
+                float dy = glyph.OffsetY * scaleFactor - pad * scaleFactor;
+                float dw = (rec.Width + 2.0f * pad) * scaleFactor;
+                float dh = (rec.Height + 2.0f * pad) * scaleFactor;
+                float sx = rec.X - pad, sy = rec.Y - pad, sw = rec.Width + 2.0f * pad, shh = rec.Height + 2.0f * pad;
+                // raylib moves the glyph's corners by the text's position in its transform step.
+                float x0 = dx + pos.X, y0 = dy + pos.Y, x1 = (dx + dw) + pos.X, y1 = (dy + dh) + pos.Y;
+                if (trim > 0f)
+                {
+                    x0 += trim * scaleFactor; y0 += trim * scaleFactor; x1 -= trim * scaleFactor; y1 -= trim * scaleFactor;
+                    sx += trim; sy += trim; sw -= 2f * trim; shh -= 2f * trim;
+                }
+                Rlgl.TexCoord2f(sx / texW, sy / texH); Rlgl.Vertex2f(x0, y0);
+                Rlgl.TexCoord2f(sx / texW, (sy + shh) / texH); Rlgl.Vertex2f(x0, y1);
+                Rlgl.TexCoord2f((sx + sw) / texW, (sy + shh) / texH); Rlgl.Vertex2f(x1, y1);
+                Rlgl.TexCoord2f((sx + sw) / texW, sy / texH); Rlgl.Vertex2f(x1, y0);
+            }
+            offsetX += glyph.AdvanceX == 0 ? rec.Width * scaleFactor : glyph.AdvanceX * scaleFactor;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     sealed class LaidOut
@@ -442,13 +561,14 @@ public sealed class UiRenderer : IDisposable
         public int Px;
         public float MaxWidth;
         public List<string> Lines = new();
+        public List<float> Widths = new();
     }
 
     // The lines of each text are kept until its value, size or box changes: splitting them anew
     // every frame would leave garbage every frame. Weak keys, so a destroyed text takes its lines along.
     static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Text, LaidOut> layouts = new();
 
-    static List<string> LinesOf(Text text, Font font, string value, int px, float spacing, float maxWidth)
+    static LaidOut LinesOf(Text text, Font font, string value, int px, float spacing, float maxWidth)
     {
         var l = layouts.GetOrCreateValue(text);
         if (!ReferenceEquals(l.Value, value) || l.Px != px || !l.MaxWidth.Equals(maxWidth))
@@ -456,15 +576,23 @@ public sealed class UiRenderer : IDisposable
             l.Value = value;
             l.Px = px;
             l.MaxWidth = maxWidth;
-            // A one-line text that needs no wrapping (a readout that changes every frame) keeps its list.
-            if (!value.Contains('\n') && (float.IsPositiveInfinity(maxWidth) || Raylib.MeasureTextEx(font, value, px, spacing).X <= maxWidth))
+            // A one-line text that needs no wrapping (a readout that changes every frame) keeps its lists.
+            bool oneLine = !value.Contains('\n');
+            float whole = oneLine ? Raylib.MeasureTextEx(font, value, px, spacing).X : 0f;
+            l.Widths.Clear();
+            if (oneLine && whole <= maxWidth)
             {
                 l.Lines.Clear();
                 l.Lines.Add(value);
+                l.Widths.Add(whole);
             }
-            else l.Lines = Layout(font, value, px, spacing, maxWidth);
+            else
+            {
+                l.Lines = Layout(font, value, px, spacing, maxWidth);
+                foreach (var line in l.Lines) l.Widths.Add(Raylib.MeasureTextEx(font, line, px, spacing).X);
+            }
         }
-        return l.Lines;
+        return l;
     }
 
     /// <summary>Splits into lines at newlines and, when wrapping, at spaces or between CJK characters.</summary>

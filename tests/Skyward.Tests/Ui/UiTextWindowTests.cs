@@ -1,0 +1,118 @@
+using System.Numerics;
+using Raylib_cs;
+using Skyward.Engine.Desktop.Ui;
+using Skyward.Engine.Ui;
+using EColor = Skyward.Engine.Color;
+
+namespace Skyward.Tests.Ui;
+
+/// <summary>
+/// The interface's own text drawing in a real raylib window (run under xvfb-run): it lays the
+/// glyphs out itself, so it must put the same pixels on screen as raylib's DrawTextPro.
+/// </summary>
+[Collection("window")]
+public class UiTextWindowTests
+{
+    static readonly Raylib_cs.Color Background = new(40, 60, 90, 255);
+
+    static byte[] Frame(Action draw)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Background);
+        draw();
+        Raylib.EndDrawing();
+        var img = Raylib.LoadImageFromScreen();
+        try
+        {
+            var bytes = new byte[img.Width * img.Height * 4];
+            for (int y = 0; y < img.Height; y++)
+                for (int x = 0; x < img.Width; x++)
+                {
+                    var c = Raylib.GetImageColor(img, x, y);
+                    int i = (y * img.Width + x) * 4;
+                    (bytes[i], bytes[i + 1], bytes[i + 2], bytes[i + 3]) = (c.R, c.G, c.B, c.A);
+                }
+            return bytes;
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    static void InWindow(Action<UiRenderer> test)
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "window tests need an X server: run them under xvfb-run -a");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(1280, 720, "Skyward text test");
+        try
+        {
+            Assert.True(Raylib.IsWindowReady());
+            using var ui = new UiRenderer();
+            test(ui);
+        }
+        finally { Raylib.CloseWindow(); }
+    }
+
+    [Fact]
+    public void Text_lines_land_on_the_pixels_raylib_would_draw()
+    {
+        // Sizes of the HUD and the menus, corners off the pixel grid, a space, a tab, CJK and a
+        // glyph the font lacks (drawn as its fallback).
+        (string Line, int Px, Vector2 At, Raylib_cs.Color Tint)[] cases =
+        [
+            ("THR", 20, new(100.37f, 50.81f), new(255, 255, 255, 255)),
+            ("12 : 48", 32, new(400.5f, 200.25f), new(255, 210, 60, 255)),
+            ("AIR BRAKE", 18, new(33.9f, 600.06f), new(0, 0, 0, 217)),
+            ("最后的比赛！在暴风雨中", 28, new(611.13f, 301.77f), new(240, 240, 250, 255)),
+            ("Tab\there", 25, new(90.71f, 402.49f), new(120, 255, 120, 160)),
+            ("\u263a?", 44, new(1000.02f, 90.98f), new(255, 80, 80, 255)),
+        ];
+        InWindow(ui =>
+        {
+            var failures = new List<string>();
+            foreach (var (line, px, at, tint) in cases)
+            {
+                var font = ui.FontAt(px);
+                var expected = Frame(() => Raylib.DrawTextPro(font, line, at, Vector2.Zero, 0f, px, 0f, tint));
+                var actual = Frame(() => ui.DrawTextLine(line, px, at, tint));
+                int ink = 0, differ = 0;
+                for (int i = 0; i < expected.Length; i += 4)
+                {
+                    if (expected[i] != Background.R || expected[i + 1] != Background.G || expected[i + 2] != Background.B) ink++;
+                    if (expected[i] != actual[i] || expected[i + 1] != actual[i + 1] || expected[i + 2] != actual[i + 2]) differ++;
+                }
+                if (ink < 50) failures.Add($"'{line}' at {px} px left only {ink} pixels of ink");
+                if (differ > 0) failures.Add($"'{line}' at {px} px: {differ} pixels differ from raylib's");
+            }
+            Assert.True(failures.Count == 0, string.Join("\n", failures));
+        });
+    }
+
+    [Fact]
+    public void A_right_aligned_readout_stays_against_its_edge_as_its_value_shrinks()
+    {
+        InWindow(ui =>
+        {
+            using var fx = new UiFixture();
+            // The box's right edge is at x = 640 + 300 = 940 on screen.
+            var text = UiKit.Text(fx.Canvas, "Readout", "1234567890 ft", 32, EColor.White, Anchor.Center, Vector2.Zero, new Vector2(600, 60), TextAlign.MiddleRight);
+            int RightmostInk(string value)
+            {
+                text.Value = value;
+                fx.Step();
+                var px = Frame(() => ui.Draw(fx.Host.Engine, 1280, 720));
+                int right = -1;
+                for (int y = 330; y < 390; y++)
+                    for (int x = 0; x < 1280; x++)
+                    {
+                        int i = (y * 1280 + x) * 4;
+                        if (px[i] > 200 && px[i + 1] > 200 && px[i + 2] > 200) right = Math.Max(right, x);
+                    }
+                return right;
+            }
+            foreach (var value in new[] { "1234567890 ft", "7 ft", "77777 ft" })
+            {
+                int right = RightmostInk(value);
+                Assert.InRange(right, 930, 941);
+            }
+        });
+    }
+}
