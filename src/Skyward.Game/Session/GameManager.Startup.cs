@@ -59,7 +59,15 @@ public sealed partial class GameManager
         // 1. World and plane.
         GameEnvironment?.SetActive(true);
         Ocean?.SetActive(true);
-        CurrentPlane = SceneObject.Instantiate(AllPlanes[UIManager.CurrentPlane]);
+        if (AllPlanes.Length == 0) { Log.Error("GameManager: no planes to fly"); yield break; }
+        // A stored choice the catalogue no longer has (a store edited by hand, an older catalogue) flies the first plane.
+        int chosen = UIManager.CurrentPlane;
+        if ((uint)chosen >= (uint)AllPlanes.Length)
+        {
+            Log.Warning($"GameManager: stored plane {chosen} is not in the catalogue of {AllPlanes.Length}; flying plane 0");
+            chosen = 0;
+        }
+        CurrentPlane = SceneObject.Instantiate(AllPlanes[chosen]);
         CurrentPlane.SetActive(false);
         aeroplaneController = CurrentPlane.GetComponent<AeroplaneController>();
         aeroplaneUserControl4Axis = CurrentPlane.GetComponent<AeroplaneUserControl4Axis>();

@@ -50,6 +50,15 @@ public class StartUpTests
     }
 
     [Theory]
+    [InlineData(-1)]
+    [InlineData(99)]
+    public void A_stored_plane_the_catalogue_does_not_have_flies_the_first_plane(int stored)
+    {
+        using var f = new SessionFixture(SessionFixture.Points, plane: stored).Settle();
+        Assert.Equal(f.Gm.AllPlanes[0].Name, f.Plane.Name.Replace("(Clone)", "").Trim());
+    }
+
+    [Theory]
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
