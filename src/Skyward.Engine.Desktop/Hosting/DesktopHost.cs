@@ -147,7 +147,8 @@ public sealed class DesktopHost : IDisposable
         bool straight = Renderer.DrawsStraightToWindow(Engine, w, h);
         if (!straight) Renderer.DrawScene(Engine, w, h, drawDebug ??= DrawDebug);
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        // No clear of the window: the scene clears it when drawn straight in, and the copy of its
+        // target covers every pixel. A clear costs the software renderer a millisecond a frame.
         if (straight) Renderer.DrawScene(Engine, w, h, drawDebug ??= DrawDebug);
         else Renderer.Present(Engine, w, h);
         Renderer.Probe?.Stage("interface");

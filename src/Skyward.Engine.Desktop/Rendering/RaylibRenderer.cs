@@ -27,6 +27,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
         public int Version;
         /// <summary>Whether raylib's copy of the arrays is kept for rewriting the buffers in place.</summary>
         public bool KeepsArrays;
+        /// <summary>Every triangle's corners share one normal, so lighting them per corner lights every pixel the same.</summary>
+        public bool Faceted;
+        /// <summary>Every corner has the same texture coordinate (<see cref="Uv"/>): a sharp texture then gives one colour.</summary>
+        public bool ConstantUv;
+        public Vector2 Uv;
     }
 
     sealed class UploadedTexture
@@ -44,16 +49,29 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     // 16-bit indices reach 65,536 corners: larger systems are drawn in several pieces.
     const int MaxQuadsPerDraw = 16384;
+    const int MaxRoundPerDraw = 65536 / ParticleBillboards.RoundCorners;
 
     readonly List<UploadedMesh> meshes = new();
     // Handed out in order each frame, so no system owns one and none is left behind when it goes.
     readonly List<ParticleMesh> particleMeshes = new();
     int particleMeshesUsed;
+    readonly List<ParticleMesh> roundMeshes = new();
+    int roundMeshesUsed;
     Raylib_cs.Material particleMaterial;
     readonly List<UploadedTexture> textures = new();
     readonly RenderList list = new();
-    // Indexed by Shading: lit, unlit with fog, unlit without fog.
+    // The lit ones by LitProgram's index, then unlit with fog and without.
     SceneProgram[] programs = [];
+    static readonly LightModel[] LitModels = [LightModel.PerPixel, LightModel.VertexDiffuse, LightModel.PerVertex];
+    const int UnlitProgram = 12, UnlitNoFogProgram = 13;
+
+    static int LitProgram(int model, bool textured, bool shiny) => (model * 2 + (textured ? 0 : 1)) * 2 + (shiny ? 0 : 1);
+
+    /// <summary>
+    /// Beyond this many units from its nearest possible point a surface is lit per corner: its
+    /// faces are a few pixels across and the highlight hardly changes over one.
+    /// </summary>
+    public const float PerVertexLightDistance = 600f;
     Shader fxaa, fxaaOneToOne;
     Raylib_cs.Material material;
     Texture2D white, disc;
@@ -69,6 +87,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Draw calls of the last frame for particles: one per system drawn.</summary>
     public int ParticleDrawCalls { get; private set; }
     public RenderList LastList => list;
+    /// <summary>
+    /// The cheaper ways of drawing that give the same picture: light per corner where the faces are
+    /// flat or far, no texture where every corner samples one texel, round billboards for round
+    /// textures. Off only to compare against the plain way.
+    /// </summary>
+    public bool Shortcuts { get; set; } = true;
     /// <summary>Benchmarks set this to time the passes; null in the game.</summary>
     public IRenderPassProbe? Probe { get; set; }
     public Camera3D LastCamera { get; private set; }
@@ -77,7 +101,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         if (loaded) return;
         loaded = true;
-        programs = [new SceneProgram(lit: true, fog: true), new SceneProgram(lit: false, fog: true), new SceneProgram(lit: false, fog: false)];
+        // All made now: one made in flight would hold up a frame.
+        programs = new SceneProgram[UnlitNoFogProgram + 1];
+        for (int model = 0; model < LitModels.Length; model++)
+            foreach (bool textured in (ReadOnlySpan<bool>)[true, false])
+                foreach (bool shiny in (ReadOnlySpan<bool>)[true, false])
+                    programs[LitProgram(model, textured, shiny)] = new SceneProgram(LitModels[model], fog: true, textured, shiny);
+        programs[UnlitProgram] = new SceneProgram(LightModel.None, fog: true);
+        programs[UnlitNoFogProgram] = new SceneProgram(LightModel.None, fog: false);
         fxaa = Raylib.LoadShaderFromMemory(null, Shaders.FxaaFragment(oneToOne: false));
         fxaaOneToOne = Raylib.LoadShaderFromMemory(null, Shaders.FxaaFragment(oneToOne: true));
         locTexel = Raylib.GetShaderLocation(fxaa, "texel");
@@ -125,6 +156,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         ParticlesDrawn = 0;
         ParticleDrawCalls = 0;
         particleMeshesUsed = 0;
+        roundMeshesUsed = 0;
         if (cam is null)
         {
             Raylib.ClearBackground(RlColor.Black);
@@ -230,10 +262,20 @@ public sealed unsafe class RaylibRenderer : IDisposable
     void DrawItem(in DrawItem item)
     {
         var mat = item.Material;
-        var mesh = Upload(item.Mesh);
+        var uploaded = UploadEntry(item.Mesh);
+        var mesh = uploaded.Mesh;
         if (mesh.VertexCount == 0) return;
         Probe?.Mesh(item);
-        var program = programs[Math.Clamp((int)mat.Shading, 0, programs.Length - 1)];
+        // A sharp texture sampled at one point is one colour: the draw's colour takes it and the
+        // pixels skip the texture.
+        var colour = mat.Color;
+        bool untextured = false;
+        if (Shortcuts && mat.Shading == Shading.Lit && uploaded.ConstantUv && mat.MainTexture is { Smooth: false, Pixels: not null } sharp)
+        {
+            colour *= TexelAt(sharp, uploaded.Uv);
+            untextured = true;
+        }
+        var program = programs[Shortcuts ? ProgramFor(item, uploaded.Faceted, !untextured) : PlainProgram(mat)];
         material.Shader = program.Shader;
         if (mat.Shading == Shading.Lit)
         {
@@ -241,8 +283,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
             program.Set(program.Shininess, mat.GetFloat(EngineMaterial.ShininessProperty));
             program.Set(program.Emission, Rgb(mat.GetColor(EngineMaterial.EmissionProperty)));
         }
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = mat.MainTexture is { } t ? Upload(t) : white;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(mat.Color);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = !untextured && mat.MainTexture is { } t ? Upload(t) : white;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(colour);
 
         if (mat.IsTransparent) Raylib.BeginBlendMode(mat.Blend == BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
         if (!mat.WritesDepth) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableDepthMask(); }
@@ -252,6 +294,35 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (mat.DoubleSided) Rlgl.EnableBackfaceCulling();
         if (!mat.WritesDepth) Rlgl.EnableDepthMask();
         if (mat.IsTransparent) Raylib.EndBlendMode();
+    }
+
+    static int PlainProgram(EngineMaterial mat) =>
+        mat.Shading == Shading.Lit ? LitProgram(0, textured: true, shiny: true) : mat.Shading == Shading.Unlit ? UnlitProgram : UnlitNoFogProgram;
+
+    static int ProgramFor(in DrawItem item, bool faceted, bool textured)
+    {
+        var mat = item.Material;
+        if (mat.Shading == Shading.Unlit) return UnlitProgram;
+        if (mat.Shading != Shading.Lit) return UnlitNoFogProgram;
+        var spec = mat.GetColor(EngineMaterial.SpecColorProperty);
+        bool shiny = spec.R + spec.G + spec.B > 0f;
+        // A face seen from behind turns its normal round per pixel.
+        int model = mat.DoubleSided ? 0 : item.Distance - item.Radius > PerVertexLightDistance ? 2 : faceted ? 1 : 0;
+        return LitProgram(model, textured, shiny);
+    }
+
+    /// <summary>The texel a nearest-filtered texture shows at <paramref name="uv"/>.</summary>
+    static EngineColor TexelAt(Engine.Rendering.Texture t, Vector2 uv)
+    {
+        static int Index(float c, int size, bool repeat)
+        {
+            int i = (int)MathF.Floor(c * size);
+            return repeat ? ((i % size) + size) % size : Math.Clamp(i, 0, size - 1);
+        }
+        int x = Index(uv.X, t.Width, t.Repeat), y = Index(uv.Y, t.Height, t.Repeat);
+        var px = t.Pixels!;
+        int o = (y * t.Width + x) * 4;
+        return new EngineColor(px[o] / 255f, px[o + 1] / 255f, px[o + 2] / 255f, px[o + 3] / 255f);
     }
 
     void DrawParticles(RenderWorld world, Vector3 right, Vector3 up, bool additivePass)
@@ -268,14 +339,19 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Probe?.Particles(ps);
             particleMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = ps.Material?.MainTexture is { } t ? Upload(t) : disc;
             var tint = ps.Material?.Color ?? EngineColor.White;
+            // A streak is no longer round.
+            bool round = Shortcuts && ps.RoundSprite && ps.VelocityStretch <= 0f;
+            int corners = round ? ParticleBillboards.RoundCorners : 4;
             for (int first = 0; first < count;)
             {
-                var mesh = NextParticleMesh(Math.Min(count - first, MaxQuadsPerDraw));
-                int n = ParticleBillboards.Write(ps, first, Mirror, right, up, tint, mesh.VerticesAs<Vector3>(), mesh.ColorsAs<uint>());
+                var mesh = round ? NextRoundMesh(Math.Min(count - first, MaxRoundPerDraw)) : NextParticleMesh(Math.Min(count - first, MaxQuadsPerDraw));
+                int n = round
+                    ? ParticleBillboards.WriteRound(ps, first, Mirror, right, up, tint, mesh.VerticesAs<Vector3>(), mesh.ColorsAs<uint>())
+                    : ParticleBillboards.Write(ps, first, Mirror, right, up, tint, mesh.VerticesAs<Vector3>(), mesh.ColorsAs<uint>());
                 if (n == 0) break;
-                Raylib.UpdateMeshBuffer(mesh, RlMesh.VboIdIndexVertices, mesh.Vertices, n * 4 * sizeof(Vector3), 0);
-                Raylib.UpdateMeshBuffer(mesh, RlMesh.VboIdIndexColors, mesh.Colors, n * 4 * sizeof(uint), 0);
-                mesh.TriangleCount = n * 2;
+                Raylib.UpdateMeshBuffer(mesh, RlMesh.VboIdIndexVertices, mesh.Vertices, n * corners * sizeof(Vector3), 0);
+                Raylib.UpdateMeshBuffer(mesh, RlMesh.VboIdIndexColors, mesh.Colors, n * corners * sizeof(uint), 0);
+                mesh.TriangleCount = n * (corners - 2);
                 Raylib.DrawMesh(mesh, particleMaterial, Matrix4x4.Identity);
                 ParticleDrawCalls++;
                 ParticlesDrawn += n;
@@ -301,6 +377,40 @@ public sealed unsafe class RaylibRenderer : IDisposable
         return pm.Mesh;
     }
 
+    /// <summary>The next free round-billboard buffer of this frame, grown to hold <paramref name="particles"/>.</summary>
+    RlMesh NextRoundMesh(int particles)
+    {
+        if (roundMeshesUsed == roundMeshes.Count) roundMeshes.Add(new ParticleMesh());
+        var pm = roundMeshes[roundMeshesUsed++];
+        if (pm.Capacity < particles)
+        {
+            if (pm.Capacity > 0) Raylib.UnloadMesh(pm.Mesh);
+            pm.Capacity = Math.Min(MaxRoundPerDraw, Math.Max(64, (int)BitOperations.RoundUpToPowerOf2((uint)particles)));
+            pm.Mesh = RoundMesh(pm.Capacity);
+        }
+        return pm.Mesh;
+    }
+
+    /// <summary>Twelve-gons, each a fan round its first corner, written like <see cref="QuadMesh"/>.</summary>
+    static RlMesh RoundMesh(int particles)
+    {
+        const int k = ParticleBillboards.RoundCorners;
+        var mesh = new RlMesh(particles * k, particles * (k - 2));
+        mesh.AllocVertices(); mesh.AllocColors(); mesh.AllocTexCoords(); mesh.AllocIndices();
+        var uv = mesh.TexCoordsAs<Vector2>();
+        var idx = mesh.IndicesAs<ushort>();
+        for (int p = 0; p < particles; p++)
+        {
+            int v = p * k;
+            for (int j = 0; j < k; j++) uv[v + j] = ParticleBillboards.RoundTexCoord(j);
+            int i = p * (k - 2) * 3;
+            // Particles are drawn with culling off, so the fans' winding does not matter.
+            for (int t = 1; t < k - 1; t++) { idx[i++] = (ushort)v; idx[i++] = (ushort)(v + t); idx[i++] = (ushort)(v + t + 1); }
+        }
+        Raylib.UploadMesh(ref mesh, true);
+        return mesh;
+    }
+
     /// <summary>Quads whose corners and colours change every frame; texture corners and indices never do.</summary>
     static RlMesh QuadMesh(int quads)
     {
@@ -322,13 +432,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     // ---- uploads ----
 
-    RlMesh Upload(EngineMesh m)
+    UploadedMesh UploadEntry(EngineMesh m)
     {
-        if (m.BackendData is UploadedMesh u && u.Version == m.Version) return u.Mesh;
+        if (m.BackendData is UploadedMesh u && u.Version == m.Version) return u;
         if (m.BackendData is UploadedMesh { KeepsArrays: true } same && SameLayout(same.Mesh, m) && m.Validate() is null)
         {
             // A mesh that moves its corners every frame (the sea) keeps its buffers: rewritten, not remade.
-            Fill(m, ref same.Mesh);
+            same.Faceted = Fill(m, ref same.Mesh);
+            (same.ConstantUv, same.Uv) = ConstantUv(m);
             int vc = same.Mesh.VertexCount;
             Raylib.UpdateMeshBuffer(same.Mesh, RlMesh.VboIdIndexVertices, same.Mesh.Vertices, vc * sizeof(Vector3), 0);
             Raylib.UpdateMeshBuffer(same.Mesh, RlMesh.VboIdIndexNormals, same.Mesh.Normals, vc * sizeof(Vector3), 0);
@@ -337,19 +448,31 @@ public sealed unsafe class RaylibRenderer : IDisposable
             if (same.Mesh.Indices != null)
                 Raylib.UpdateMeshBuffer(same.Mesh, RlMesh.VboIdIndexIndices, same.Mesh.Indices, same.Mesh.TriangleCount * 3 * sizeof(ushort), 0);
             same.Version = m.Version;
-            return same.Mesh;
+            return same;
         }
         // Most meshes never change after their first upload, and the GL buffers hold them: raylib's
         // copy of the vertex arrays goes, a copy of every vertex of the world. A mesh that changes once
         // keeps its arrays from then on, to be rewritten in place.
         bool keep = false;
         if (m.BackendData is UploadedMesh old) { Raylib.UnloadMesh(old.Mesh); meshes.Remove(old); keep = true; }
-        var built = Build(m);
+        var built = Build(m, out bool faceted);
         if (!keep) FreeArrays(ref built);
-        var up = new UploadedMesh { Mesh = built, Version = m.Version, KeepsArrays = keep };
+        var up = new UploadedMesh { Mesh = built, Version = m.Version, KeepsArrays = keep, Faceted = faceted };
+        (up.ConstantUv, up.Uv) = ConstantUv(m);
         m.BackendData = up;
         meshes.Add(up);
-        return up.Mesh;
+        return up;
+    }
+
+    RlMesh Upload(EngineMesh m) => UploadEntry(m).Mesh;
+
+    static (bool, Vector2) ConstantUv(EngineMesh m)
+    {
+        var uv = m.UV;
+        // Without coordinates every corner samples the texture's first texel.
+        if (uv.Length != m.Vertices.Length) return (true, Vector2.Zero);
+        for (int i = 1; i < uv.Length; i++) if (uv[i] != uv[0]) return (false, default);
+        return (uv.Length > 0, uv.Length > 0 ? uv[0] : default);
     }
 
     static void FreeArrays(ref RlMesh mesh)
@@ -370,8 +493,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
         return up.VertexCount == vc && up.TriangleCount == m.Triangles.Length / 3 && (up.Indices != null) == indexed;
     }
 
-    static RlMesh Build(EngineMesh m)
+    static RlMesh Build(EngineMesh m, out bool faceted)
     {
+        faceted = false;
         if (m.Validate() is { } problem) { Log.Error("mesh not drawn: " + problem); return default; }
         var verts = m.Vertices; var tris = m.Triangles;
         bool indexed = verts.Length <= ushort.MaxValue;
@@ -379,13 +503,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var mesh = new RlMesh(vc, tris.Length / 3);
         mesh.AllocVertices(); mesh.AllocNormals(); mesh.AllocColors(); mesh.AllocTexCoords();
         if (indexed) mesh.AllocIndices();
-        Fill(m, ref mesh);
+        faceted = Fill(m, ref mesh);
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }
 
-    /// <summary>Writes the mesh into raylib's arrays of the right sizes.</summary>
-    static void Fill(EngineMesh m, ref RlMesh mesh)
+    /// <summary>Writes the mesh into raylib's arrays of the right sizes; true when its faces are flat (see <see cref="UploadedMesh.Faceted"/>).</summary>
+    static bool Fill(EngineMesh m, ref RlMesh mesh)
     {
         var verts = m.Vertices; var tris = m.Triangles;
         var normals = m.Normals.Length == verts.Length ? m.Normals : Smooth(m);
@@ -407,6 +531,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
             var pi = mesh.IndicesAs<ushort>();
             for (int i = 0; i < tris.Length; i++) pi[i] = (ushort)tris[Corner(i)];
         }
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+        {
+            var n = normals[tris[t]];
+            if (normals[tris[t + 1]] != n || normals[tris[t + 2]] != n) return false;
+        }
+        return true;
     }
 
     // The mirror keeps the picture, so engine triangles still wind clockwise on screen; OpenGL's
@@ -460,7 +590,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         foreach (var m in meshes) Raylib.UnloadMesh(m.Mesh);
         foreach (var t in textures) if (t.Texture.Id != white.Id) Raylib.UnloadTexture(t.Texture);
         foreach (var pm in particleMeshes) if (pm.Capacity > 0) Raylib.UnloadMesh(pm.Mesh);
-        meshes.Clear(); textures.Clear(); particleMeshes.Clear();
+        foreach (var pm in roundMeshes) if (pm.Capacity > 0) Raylib.UnloadMesh(pm.Mesh);
+        meshes.Clear(); textures.Clear(); particleMeshes.Clear(); roundMeshes.Clear();
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
         Raylib.UnloadTexture(white);
         Raylib.UnloadTexture(disc);

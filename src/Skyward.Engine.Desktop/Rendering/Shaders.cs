@@ -1,14 +1,74 @@
 namespace Skyward.Engine.Desktop.Rendering;
 
 /// <summary>GLSL 330 sources of the scene and the final blit.</summary>
+/// <summary>Where a lit draw works out its light: the cheaper forms give the same picture where they are used.</summary>
+internal enum LightModel
+{
+    None,
+    /// <summary>Every pixel lights itself: curved surfaces seen close.</summary>
+    PerPixel,
+    /// <summary>Sun, fill and ambient per corner, the highlight per pixel: flat faces, whose corners share one normal.</summary>
+    VertexDiffuse,
+    /// <summary>All of it per corner: far surfaces, where a highlight hardly changes across a face.</summary>
+    PerVertex,
+}
+
 internal static class Shaders
 {
-    // One source, three programs: a draw only pays for the lighting, fog and varyings its
-    // material uses, which on a software renderer is most of the cost of a pixel.
-    public static string SceneVertex(bool lit, bool fog) => Defines(lit, fog) + SceneVertexBody;
-    public static string SceneFragment(bool lit, bool fog) => Defines(lit, fog) + SceneFragmentBody;
+    // One source, several programs: a draw only pays for the lighting, fog and varyings its
+    // material and mesh need, which on a software renderer is most of the cost of a pixel.
+    // What a draw does not need is left out of its program: skipping it by a test per pixel still
+    // costs the software renderer.
+    public static string SceneVertex(LightModel light, bool fog, bool textured = true, bool shiny = true) =>
+        Defines(light, fog, textured, shiny) + SceneVertexBody;
+    public static string SceneFragment(LightModel light, bool fog, bool textured = true, bool shiny = true) =>
+        Defines(light, fog, textured, shiny) + SceneFragmentBody;
 
-    static string Defines(bool lit, bool fog) => "#version 330\n" + (lit ? "#define LIT\n" : "") + (fog ? "#define FOG\n" : "");
+    static string Defines(LightModel light, bool fog, bool textured, bool shiny) => "#version 330\n" + (textured ? "" : "#define UNTEXTURED\n") + (light, shiny) switch
+    {
+        (LightModel.PerPixel, true) => "#define LIT\n#define PIXEL_DIFFUSE\n#define PIXEL_SPECULAR\n",
+        (LightModel.PerPixel, false) => "#define LIT\n#define PIXEL_DIFFUSE\n",
+        (LightModel.VertexDiffuse, true) => "#define LIT\n#define VERTEX_DIFFUSE\n#define PIXEL_SPECULAR\n",
+        (LightModel.PerVertex, true) => "#define LIT\n#define VERTEX_DIFFUSE\n#define VERTEX_SPECULAR\n",
+        (LightModel.VertexDiffuse or LightModel.PerVertex, false) => "#define LIT\n#define VERTEX_DIFFUSE\n",
+        _ => "",
+    } + (fog ? "#define FOG\n" : "");
+
+    // The lighting terms, shared by both stages: n is the unit normal, l the direction to the sun.
+    const string LightFunctions = """
+        #ifdef LIT
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform float sunShadow;
+        uniform vec3 fillDir;
+        uniform vec3 fillColor;
+        uniform vec3 ambient;
+        uniform vec4 specColor;
+        uniform float shininess;
+        uniform vec3 viewPos;
+        vec3 diffuseLight(vec3 n)
+        {
+            vec3 l = -sunDir;
+            float ndl = max(dot(n, l), 0.0);
+            // Shadow strength darkens the side turned away: 0 wraps the light round, 1 is plain Lambert.
+            float sunTerm = mix(0.55 + 0.45 * dot(n, l), ndl, sunShadow);
+            float fill = max(dot(n, -fillDir), 0.0);
+            return ambient + sunColor * sunTerm + fillColor * fill;
+        }
+        vec3 highlight(vec3 n, vec3 position)
+        {
+            vec3 l = -sunDir;
+            // Most surfaces have no highlight: the same for every pixel of a draw, so it is skipped whole.
+            if (specColor.r + specColor.g + specColor.b > 0.0 && dot(n, l) > 0.0)
+            {
+                vec3 v = normalize(viewPos - position);
+                vec3 h = normalize(l + v);
+                return specColor.rgb * sunColor * pow(max(dot(n, h), 0.0), max(shininess * 128.0, 1.0));
+            }
+            return vec3(0.0);
+        }
+        #endif
+        """;
 
     const string SceneVertexBody = """
         in vec3 vertexPosition;
@@ -18,21 +78,40 @@ internal static class Shaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        #if defined(LIT) || defined(FOG)
+        #if defined(PIXEL_SPECULAR) || defined(FOG)
         out vec3 fragPosition;
         #endif
-        #ifdef LIT
+        #if defined(PIXEL_DIFFUSE) || defined(PIXEL_SPECULAR)
         out vec3 fragNormal;
+        #endif
+        #ifdef VERTEX_DIFFUSE
+        out vec3 fragLight;
+        #endif
+        #ifdef VERTEX_SPECULAR
+        out vec3 fragHighlight;
         #endif
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        // Surfaces in one plane drawn by different programs must meet the depth test the same way.
+        invariant gl_Position;
+        """ + "\n" + LightFunctions + "\n" + """
         void main()
         {
-        #if defined(LIT) || defined(FOG)
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+        #if defined(PIXEL_SPECULAR) || defined(FOG)
+            fragPosition = position;
         #endif
         #ifdef LIT
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+        #endif
+        #if defined(PIXEL_DIFFUSE) || defined(PIXEL_SPECULAR)
+            fragNormal = n;
+        #endif
+        #ifdef VERTEX_DIFFUSE
+            fragLight = diffuseLight(n);
+        #endif
+        #ifdef VERTEX_SPECULAR
+            fragHighlight = highlight(n, position);
         #endif
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
@@ -41,23 +120,25 @@ internal static class Shaders
         """;
 
     const string SceneFragmentBody = """
-        #if defined(LIT) || defined(FOG)
+        #if defined(PIXEL_SPECULAR) || defined(FOG)
         in vec3 fragPosition;
-        uniform vec3 viewPos;
+        #endif
+        #if defined(PIXEL_DIFFUSE) || defined(PIXEL_SPECULAR)
+        in vec3 fragNormal;
+        #endif
+        #ifdef VERTEX_DIFFUSE
+        in vec3 fragLight;
+        #endif
+        #ifdef VERTEX_SPECULAR
+        in vec3 fragHighlight;
         #endif
         #ifdef LIT
-        in vec3 fragNormal;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform float sunShadow;
-        uniform vec3 fillDir;
-        uniform vec3 fillColor;
-        uniform vec3 ambient;
-        uniform vec4 specColor;
-        uniform float shininess;
         uniform vec3 emission;
         #endif
         #ifdef FOG
+        #ifndef LIT
+        uniform vec3 viewPos;
+        #endif
         uniform vec4 fogColor;
         uniform vec2 fogRange;
         #endif
@@ -66,27 +147,36 @@ internal static class Shaders
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         out vec4 finalColor;
+        """ + "\n" + LightFunctions + "\n" + """
         void main()
         {
+        #ifdef UNTEXTURED
+            // Every corner samples the same texel, which the draw's colour already holds.
+            vec4 base = colDiffuse * fragColor;
+        #else
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #endif
             vec3 col = base.rgb;
-        #ifdef LIT
+        #if defined(PIXEL_DIFFUSE) || defined(PIXEL_SPECULAR)
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
-            vec3 l = -sunDir;
-            float ndl = max(dot(n, l), 0.0);
-            // Shadow strength darkens the side turned away: 0 wraps the light round, 1 is plain Lambert.
-            float sunTerm = mix(0.55 + 0.45 * dot(n, l), ndl, sunShadow);
-            float fill = max(dot(n, -fillDir), 0.0);
-            vec3 highlight = vec3(0.0);
-            // Most surfaces have no highlight: the same for every pixel of a draw, so it is skipped whole.
-            if (specColor.r + specColor.g + specColor.b > 0.0 && ndl > 0.0)
-            {
-                vec3 v = normalize(viewPos - fragPosition);
-                vec3 h = normalize(l + v);
-                highlight = specColor.rgb * sunColor * pow(max(dot(n, h), 0.0), max(shininess * 128.0, 1.0));
-            }
-            col = base.rgb * (ambient + sunColor * sunTerm + fillColor * fill) + highlight + emission;
+        #endif
+        #ifdef PIXEL_DIFFUSE
+            vec3 light = diffuseLight(n);
+        #endif
+        #ifdef VERTEX_DIFFUSE
+            vec3 light = fragLight;
+        #endif
+        #ifdef PIXEL_SPECULAR
+            vec3 shine = highlight(n, fragPosition);
+        #endif
+        #ifdef VERTEX_SPECULAR
+            vec3 shine = fragHighlight;
+        #endif
+        #if defined(PIXEL_SPECULAR) || defined(VERTEX_SPECULAR)
+            col = base.rgb * light + shine + emission;
+        #elif defined(LIT)
+            col = base.rgb * light + emission;
         #endif
         #ifdef FOG
             if (fogRange.y > fogRange.x)

@@ -57,6 +57,50 @@ public static class ParticleBillboards
         return n;
     }
 
+    /// <summary>Corners of a round billboard (see <see cref="ParticleSystem.RoundSprite"/>).</summary>
+    public const int RoundCorners = 12;
+
+    // The twelve-gon round the unit circle, turned half a step so its corners stay inside the
+    // unit square: the texture corners never leave the picture.
+    static readonly Vector2[] RoundOffsets = Enumerable.Range(0, RoundCorners).Select(k =>
+    {
+        double a = (k + 0.5) * 2 * Math.PI / RoundCorners, r = 1 / Math.Cos(Math.PI / RoundCorners);
+        return new Vector2((float)(Math.Cos(a) * r), (float)(Math.Sin(a) * r));
+    }).ToArray();
+
+    /// <summary>Where corner <paramref name="k"/> of a round billboard samples its texture (a quad's corners are 0,0 top left to 1,1).</summary>
+    public static Vector2 RoundTexCoord(int k) => new(0.5f + 0.5f * RoundOffsets[k].X, 0.5f - 0.5f * RoundOffsets[k].Y);
+
+    /// <summary>
+    /// <see cref="Write"/> for round billboards: <see cref="RoundCorners"/> corners per particle,
+    /// the same picture as the quad where the texture is not clear.
+    /// </summary>
+    public static int WriteRound(ParticleSystem ps, int first, in Matrix4x4 toTarget, Vector3 right, Vector3 up, Color tint,
+        Span<Vector3> corners, Span<uint> rgba)
+    {
+        var live = ps.Live;
+        int n = Math.Min(live.Length - first, Math.Min(corners.Length, rgba.Length) / RoundCorners);
+        if (n <= 0) return 0;
+        var m = ps.WorldSpace ? toTarget : ps.Transform.WorldMatrix * toTarget;
+        var offsets = RoundOffsets;
+        for (int i = 0; i < n; i++)
+        {
+            ref readonly var p = ref live[first + i];
+            ps.Appearance(p, out float size, out var col);
+            var centre = Vector3.Transform(p.Position, m);
+            float half = size * 0.5f;
+            Vector3 across = right * half, along = up * half;
+            int k = i * RoundCorners;
+            uint c = Pack(col * tint);
+            for (int j = 0; j < RoundCorners; j++)
+            {
+                corners[k + j] = centre + across * offsets[j].X + along * offsets[j].Y;
+                rgba[k + j] = c;
+            }
+        }
+        return n;
+    }
+
     static uint Pack(Color c) => B(c.R) | (uint)B(c.G) << 8 | (uint)B(c.B) << 16 | (uint)B(c.A) << 24;
     static uint B(float v) => (uint)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 }

@@ -89,6 +89,13 @@ public sealed class ParticleSystem : Component
     /// </summary>
     public float VelocityStretch { get; set; }
 
+    /// <summary>
+    /// The texture is clear outside the circle it is drawn in (a puff, a glow): the billboards are
+    /// drawn as twelve-sided polygons round that circle, which leaves a fifth of each square's
+    /// pixels undrawn, all of them clear.
+    /// </summary>
+    public bool RoundSprite { get; set; }
+
     /// <summary>Billboard look: texture (default a soft disc), colour and blending.</summary>
     public Material? Material { get; set; }
 

@@ -9,7 +9,10 @@ public struct DrawItem
     public Mesh Mesh;
     public Material Material;
     public Matrix4x4 World;
+    /// <summary>From the eye to the centre of the world bounds.</summary>
     public float Distance;
+    /// <summary>Half the diagonal of the world bounds: the mesh comes no nearer than <see cref="Distance"/> less this.</summary>
+    public float Radius;
 }
 
 /// <summary>
@@ -63,7 +66,7 @@ public sealed class RenderList
                 float surface = dist - radius;
                 if (surface > drawDistance || (surface > 0f && radius < q.MinAngularSize * dist)) { Culled++; continue; }
             }
-            var item = new DrawItem { Renderer = r, Mesh = mesh, Material = mat, World = m, Distance = dist };
+            var item = new DrawItem { Renderer = r, Mesh = mesh, Material = mat, World = m, Distance = dist, Radius = radius };
             (mat.IsTransparent ? transparent : opaque).Add(item);
         }
         opaque.Sort(OpaqueComparer);

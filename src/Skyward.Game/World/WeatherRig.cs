@@ -22,7 +22,9 @@ public static class WeatherRig
         var domeObject = new SceneObject("SkyDome", obj);
         var dome = domeObject.AddComponent<MeshRenderer>(r =>
         {
-            r.SharedMaterial = new Material("SkyDome", Shading.UnlitNoFog) { DoubleSided = true };
+            // Drawn after the solid world, so only the sky that shows between hills and houses is shaded;
+            // the depth test gives the same picture in either order.
+            r.SharedMaterial = new Material("SkyDome", Shading.UnlitNoFog) { DoubleSided = true, RenderQueue = Material.AlphaTestQueue - 10 };
             r.IgnoreDistanceCulling = true;
         });
         var fogMaterial = new Material("SkyDomeFog", Shading.UnlitNoFog) { RenderQueue = Material.TransparentQueueStart + 10, DoubleSided = true };
@@ -45,6 +47,7 @@ public static class WeatherRig
             Cloud(obj, "HighHaze", 3200f, new Vector3(16000, 200, 16000), 90, 1800f, new Color(1f, 0.97f, 0.95f, 0.4f), 3f),
         };
         clouds[0].Material = clouds[1].Material = clouds[2].Material = clouds[3].Material = puff;
+        foreach (var c in clouds) c.RoundSprite = true;
 
         var rain = Particles(obj, "Rain", ps =>
         {
@@ -71,6 +74,7 @@ public static class WeatherRig
             ps.StartSpeed = 0f; ps.StartLifetime = 0.3f; ps.Duration = 8f; ps.Variation = 0.3f;
             ps.StartSize = 900f; ps.StartColor = new Color(0.85f, 0.9f, 1f, 1f); ps.EndColor = new Color(1f, 1f, 1f, 0f);
             ps.EmissionRate = 0.45f; ps.MaxParticles = 8;
+            ps.RoundSprite = true;
         });
         // Boxes emit along their forward axis: point rain, snow and strikes downward.
         foreach (var ps in new[] { rain, snow, lightning }) ps.Transform.Rotation = Mathx.Euler(90f, 0f, 0f);

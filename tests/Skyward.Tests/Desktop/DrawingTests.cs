@@ -50,6 +50,94 @@ public class DrawingTests
         }
     }
 
+    /// <summary>
+    /// Lit shapes under sun and fog, one for each of the renderer's shortcuts, and round puffs: a
+    /// flat box sampling one texel of a sharp texture, a shiny flat box, a matte and a shiny
+    /// sphere, a shiny box far off, and a cloud of puffs in front of them.
+    /// </summary>
+    static void Shortcuts()
+    {
+        var cam = new SceneObject("cam") { Tag = Camera.MainCameraTag };
+        cam.AddComponent<Camera>(c => { c.BackgroundColor = new Color(0.5f, 0.6f, 0.8f); c.FarPlane = 3000f; });
+        var sun = new SceneObject("sun");
+        sun.AddComponent<Light>(l => { l.Role = LightRole.Sun; l.Intensity = 1f; });
+        sun.Transform.Rotation = Skyward.Engine.Maths.Mathx.Euler(40f, 30f, 0f);
+        var world = RenderWorld.Of(SkyEngine.Current);
+        world.FogStart = 20f; world.FogEnd = 1500f;
+
+        var checker = Texture.FromColors("checker", 4, 4, (x, y) => (x + y) % 2 == 0 ? new Color(0.9f, 0.5f, 0.2f) : new Color(0.2f, 0.6f, 0.3f));
+        checker.Smooth = false;
+        var oneTexel = MeshShapes.Box(new Vector3(4, 4, 4));
+        oneTexel.UV = Enumerable.Repeat(new Vector2(0.3f, 0.6f), oneTexel.VertexCount).ToArray();
+        var shiny = new Material("shiny") { Color = new Color(0.8f, 0.8f, 0.85f) };
+        shiny.SetColor(Material.SpecColorProperty, new Color(0.6f, 0.6f, 0.6f));
+        shiny.SetFloat(Material.ShininessProperty, 0.3f);
+        Shape("one texel", oneTexel, new Material("sharp") { MainTexture = checker }, new Vector3(-6, 1, 16));
+        Shape("shiny box", MeshShapes.Box(new Vector3(4, 4, 4)), shiny, new Vector3(6, 1, 16));
+        Shape("matte sphere", MeshShapes.Sphere(2.5f), new Material("matte") { Color = new Color(0.7f, 0.3f, 0.3f) }, new Vector3(-3.5f, -3, 14));
+        Shape("shiny sphere", MeshShapes.Sphere(2.5f), shiny, new Vector3(3.5f, -3, 14));
+        Shape("far box", MeshShapes.Box(new Vector3(120, 120, 120)), shiny, new Vector3(0, 60, 1000));
+
+        // Puffs over the shapes and the sky, one per system so each lands where it is put.
+        foreach (var at in new[] { new Vector3(-8, 4, 24), new Vector3(2, 0, 20), new Vector3(9, -4, 22) })
+        {
+            var puff = new SceneObject("puff");
+            puff.Transform.Position = at;
+            var ps = puff.AddComponent<ParticleSystem>(p =>
+            {
+                p.StartSpeed = 0f; p.StartLifetime = 100f; p.StartSize = 9f;
+                p.StartColor = new Color(1f, 1f, 1f, 0.6f); p.EndColor = new Color(1f, 1f, 1f, 0.6f);
+                p.EmissionRate = 0f; p.MaxParticles = 1; p.RoundSprite = true;
+            });
+            ps.Emit(1);
+        }
+
+        static void Shape(string name, Mesh mesh, Material mat, Vector3 at)
+        {
+            var o = new SceneObject(name);
+            o.Transform.Position = at;
+            o.Transform.Rotation = Skyward.Engine.Maths.Mathx.Euler(15f, 35f, 0f);
+            o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = mat; });
+        }
+    }
+
+    [Fact]
+    public void The_renderers_shortcuts_draw_the_picture_the_plain_way_draws()
+    {
+        GameProcess.RequireDisplay();
+        var dir = GameProcess.TempDir();
+        using var engine = new SkyEngine(new EngineOptions { Seed = 1 });
+        using var host = new DesktopHost(engine, new DesktopOptions { Width = 320, Height = 180, VSync = false, Sound = false });
+        host.Open();
+        engine.Scenes.Register("shortcuts", _ => Shortcuts());
+        engine.Scenes.Load("shortcuts");
+        engine.Step(0.02f);
+        RenderWorld.Of(engine).Graphics.SetQualityLevel(GraphicsSettings.Levels.Count - 1);
+        string plain = Path.Combine(dir, "plain.png"), quick = Path.Combine(dir, "shortcuts.png");
+        host.Renderer.Shortcuts = false;
+        host.DrawFrame(plain);
+        host.Renderer.Shortcuts = true;
+        host.DrawFrame(quick);
+
+        var a = Png.Load(plain);
+        var b = Png.Load(quick);
+        int worst = 0, off = 0, background = 0;
+        for (int y = 0; y < a.Height; y++)
+            for (int x = 0; x < a.Width; x++)
+            {
+                var (r1, g1, b1) = a[x, y];
+                var (r2, g2, b2) = b[x, y];
+                int d = Math.Max(Math.Abs(r1 - r2), Math.Max(Math.Abs(g1 - g2), Math.Abs(b1 - b2)));
+                worst = Math.Max(worst, d);
+                if (d > 2) off++;
+                if ((r1, g1, b1) == (128, 153, 204)) background++;
+            }
+        // The shapes fill a good part of the picture, so a shortcut that drops a draw shows.
+        Assert.True(background < a.Width * a.Height * 0.8, $"only {a.Width * a.Height - background} pixels show a shape");
+        // Only the far box's highlight, worked out per corner, may differ by a few levels.
+        Assert.True(worst <= 8 && off <= a.Width * a.Height / 100, $"{off} pixels differ by more than 2 levels, the worst by {worst}");
+    }
+
     [Fact]
     public void Drawing_the_world_and_the_cockpit_controls_allocates_nothing_per_frame()
     {
