@@ -118,8 +118,6 @@ public sealed class StartupBenchmark : IBenchmark
         engine.SetService(AdServices.House(AdFill.Never, AdFill.Never));
         using var host = new DesktopHost(engine, new DesktopOptions { Width = 1280, Height = 720, Sound = false, VSync = false, CapFrameRate = false });
         host.Open();
-        // As the game's own start does.
-        CodeWarmup.Start(typeof(GameScenes).Assembly, typeof(DesktopHost).Assembly);
         using var services = GameServices.Start(engine, new ServiceOptions(AnalyticsFile: false));
         GameScenes.Register(engine.Scenes, first: GameScenes.Garage, promo: PromoSettings.Load(null));
         engine.Scenes.Load(0);

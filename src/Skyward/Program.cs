@@ -437,7 +437,6 @@ public static class Program
         };
         using var desktop = new DesktopHost(engine, desktopOptions);
         desktop.Open();
-        CodeWarmup.Start(typeof(GameScenes).Assembly, typeof(DesktopHost).Assembly);
         using var services = GameServices.Start(engine, Services(cl));
         var watched = StartDriver(cl, engine, out var ladder);
         // The autopilot's picture is of a landing: the moment the plane rolls onto its parking spot.
