@@ -30,10 +30,12 @@ public class SessionAllocationTests
         return turns;
     }
 
-    [Fact]
-    public void Live_flight_with_the_hud_allocates_nothing_per_frame()
+    [Theory]
+    [InlineData(SessionFixture.Points)]
+    [InlineData(SessionFixture.Race)]
+    public void Live_flight_with_the_hud_allocates_nothing_per_frame(int level)
     {
-        using var f = new SessionFixture(SessionFixture.Points).Go();
+        using var f = new SessionFixture(level).Go();
         f.Plane.GetComponent<AeroplaneUserControl4Axis>()!.ThrotleSlider!.Value = 1f;
         // Up and away: the speed readout has met the figures of the climb by now.
         f.Host.StepSeconds(45f);
