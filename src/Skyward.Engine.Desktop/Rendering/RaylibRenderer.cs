@@ -32,6 +32,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         /// <summary>Every corner has the same texture coordinate (<see cref="Uv"/>): a sharp texture then gives one colour.</summary>
         public bool ConstantUv;
         public Vector2 Uv;
+        /// <summary>Second texture coordinates were uploaded (the material's light of its own is read there).</summary>
+        public bool HasUv2;
     }
 
     sealed class UploadedTexture
@@ -63,9 +65,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
     // The lit ones by LitProgram's index, then unlit with fog and without.
     SceneProgram[] programs = [];
     static readonly LightModel[] LitModels = [LightModel.PerPixel, LightModel.VertexDiffuse, LightModel.PerVertex];
-    const int UnlitProgram = 12, UnlitNoFogProgram = 13;
+    const int UnlitProgram = 24, UnlitNoFogProgram = 25;
 
-    static int LitProgram(int model, bool textured, bool shiny) => (model * 2 + (textured ? 0 : 1)) * 2 + (shiny ? 0 : 1);
+    static int LitProgram(int model, bool textured, bool shiny, bool glow) =>
+        ((model * 2 + (textured ? 0 : 1)) * 2 + (shiny ? 0 : 1)) * 2 + (glow ? 1 : 0);
 
     /// <summary>
     /// Beyond this many units from its nearest possible point a surface is lit per corner: its
@@ -106,7 +109,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         for (int model = 0; model < LitModels.Length; model++)
             foreach (bool textured in (ReadOnlySpan<bool>)[true, false])
                 foreach (bool shiny in (ReadOnlySpan<bool>)[true, false])
-                    programs[LitProgram(model, textured, shiny)] = new SceneProgram(LitModels[model], fog: true, textured, shiny);
+                    foreach (bool glow in (ReadOnlySpan<bool>)[true, false])
+                        programs[LitProgram(model, textured, shiny, glow)] = new SceneProgram(LitModels[model], fog: true, textured, shiny, glow);
         programs[UnlitProgram] = new SceneProgram(LightModel.None, fog: true);
         programs[UnlitNoFogProgram] = new SceneProgram(LightModel.None, fog: false);
         fxaa = Raylib.LoadShaderFromMemory(null, Shaders.FxaaFragment(oneToOne: false));
@@ -275,7 +279,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
             colour *= TexelAt(sharp, uploaded.Uv);
             untextured = true;
         }
-        var program = programs[Shortcuts ? ProgramFor(item, uploaded.Faceted, !untextured) : PlainProgram(mat)];
+        // Its own light needs the second texture coordinates to be read at.
+        var glow = mat.Shading == Shading.Lit && uploaded.HasUv2 ? mat.EmissionTexture : null;
+        var program = programs[Shortcuts ? ProgramFor(item, uploaded.Faceted, !untextured, glow is not null) : PlainProgram(mat, glow is not null)];
         material.Shader = program.Shader;
         if (mat.Shading == Shading.Lit)
         {
@@ -285,6 +291,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = !untextured && mat.MainTexture is { } t ? Upload(t) : white;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(colour);
+        material.Maps[(int)MaterialMapIndex.Metalness].Texture = glow is not null ? Upload(glow) : default;
 
         if (mat.IsTransparent) Raylib.BeginBlendMode(mat.Blend == BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
         if (!mat.WritesDepth) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableDepthMask(); }
@@ -296,10 +303,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (mat.IsTransparent) Raylib.EndBlendMode();
     }
 
-    static int PlainProgram(EngineMaterial mat) =>
-        mat.Shading == Shading.Lit ? LitProgram(0, textured: true, shiny: true) : mat.Shading == Shading.Unlit ? UnlitProgram : UnlitNoFogProgram;
+    static int PlainProgram(EngineMaterial mat, bool glow) =>
+        mat.Shading == Shading.Lit ? LitProgram(0, textured: true, shiny: true, glow) : mat.Shading == Shading.Unlit ? UnlitProgram : UnlitNoFogProgram;
 
-    static int ProgramFor(in DrawItem item, bool faceted, bool textured)
+    static int ProgramFor(in DrawItem item, bool faceted, bool textured, bool glow)
     {
         var mat = item.Material;
         if (mat.Shading == Shading.Unlit) return UnlitProgram;
@@ -308,7 +315,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         bool shiny = spec.R + spec.G + spec.B > 0f;
         // A face seen from behind turns its normal round per pixel.
         int model = mat.DoubleSided ? 0 : item.Distance - item.Radius > PerVertexLightDistance ? 2 : faceted ? 1 : 0;
-        return LitProgram(model, textured, shiny);
+        return LitProgram(model, textured, shiny, glow);
     }
 
     /// <summary>The texel a nearest-filtered texture shows at <paramref name="uv"/>.</summary>
@@ -440,6 +447,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
             // A mesh that moves its corners every frame (the sea) keeps its buffers: rewritten, not remade.
             same.Faceted = Fill(m, ref same.Mesh);
             (same.ConstantUv, same.Uv) = ConstantUv(m);
+            if (same.Mesh.TexCoords2 != null)
+                Raylib.UpdateMeshBuffer(same.Mesh, RlMesh.VboIdIndexTexCoords2, same.Mesh.TexCoords2, same.Mesh.VertexCount * sizeof(Vector2), 0);
             int vc = same.Mesh.VertexCount;
             Raylib.UpdateMeshBuffer(same.Mesh, RlMesh.VboIdIndexVertices, same.Mesh.Vertices, vc * sizeof(Vector3), 0);
             Raylib.UpdateMeshBuffer(same.Mesh, RlMesh.VboIdIndexNormals, same.Mesh.Normals, vc * sizeof(Vector3), 0);
@@ -459,6 +468,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (!keep) FreeArrays(ref built);
         var up = new UploadedMesh { Mesh = built, Version = m.Version, KeepsArrays = keep, Faceted = faceted };
         (up.ConstantUv, up.Uv) = ConstantUv(m);
+        up.HasUv2 = m.UV2.Length > 0 && built.VertexCount > 0;
         m.BackendData = up;
         meshes.Add(up);
         return up;
@@ -481,6 +491,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (mesh.Normals != null) { Raylib.MemFree(mesh.Normals); mesh.Normals = null; }
         if (mesh.Colors != null) { Raylib.MemFree(mesh.Colors); mesh.Colors = null; }
         if (mesh.TexCoords != null) { Raylib.MemFree(mesh.TexCoords); mesh.TexCoords = null; }
+        if (mesh.TexCoords2 != null) { Raylib.MemFree(mesh.TexCoords2); mesh.TexCoords2 = null; }
         // The indices stay: raylib draws a mesh indexed only while it has them.
     }
 
@@ -490,7 +501,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (up.VertexCount == 0) return false;
         bool indexed = m.Vertices.Length <= ushort.MaxValue;
         int vc = indexed ? m.Vertices.Length : m.Triangles.Length;
-        return up.VertexCount == vc && up.TriangleCount == m.Triangles.Length / 3 && (up.Indices != null) == indexed;
+        return up.VertexCount == vc && up.TriangleCount == m.Triangles.Length / 3 && (up.Indices != null) == indexed
+            && (up.TexCoords2 != null) == (m.UV2.Length > 0);
     }
 
     static RlMesh Build(EngineMesh m, out bool faceted)
@@ -502,6 +514,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         int vc = indexed ? verts.Length : tris.Length;
         var mesh = new RlMesh(vc, tris.Length / 3);
         mesh.AllocVertices(); mesh.AllocNormals(); mesh.AllocColors(); mesh.AllocTexCoords();
+        if (m.UV2.Length > 0) mesh.AllocTexCoords2();
         if (indexed) mesh.AllocIndices();
         faceted = Fill(m, ref mesh);
         Raylib.UploadMesh(ref mesh, false);
@@ -517,6 +530,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         int vc = mesh.VertexCount;
         var pv = mesh.VerticesAs<Vector3>(); var pn = mesh.NormalsAs<Vector3>(); var pc = mesh.ColorsAs<RlColor>(); var pt = mesh.TexCoordsAs<Vector2>();
         bool hasC = m.Colors.Length == verts.Length, hasUv = m.UV.Length == verts.Length;
+        var pt2 = mesh.TexCoords2 != null ? mesh.TexCoords2As<Vector2>() : default;
+        var uv2 = m.UV2;
         for (int i = 0; i < vc; i++)
         {
             // Meshes above the 16-bit index limit are drawn unindexed, one vertex per corner.
@@ -525,6 +540,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             pn[i] = normals[s];
             pc[i] = hasC ? ToRl(m.Colors[s]) : RlColor.White;
             pt[i] = hasUv ? m.UV[s] : Vector2.Zero;
+            if (!pt2.IsEmpty) pt2[i] = uv2[s];
         }
         if (indexed)
         {

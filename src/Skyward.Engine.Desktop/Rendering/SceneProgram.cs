@@ -9,9 +9,9 @@ internal sealed class SceneProgram
     public readonly Shader Shader;
     public readonly int SunDir, SunColor, SunShadow, FillDir, FillColor, Ambient, ViewPos, FogColor, FogRange, SpecularColor, Shininess, Emission;
 
-    public SceneProgram(LightModel light, bool fog, bool textured = true, bool shiny = true)
+    public SceneProgram(LightModel light, bool fog, bool textured = true, bool shiny = true, bool glow = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(Shaders.SceneVertex(light, fog, textured, shiny), Shaders.SceneFragment(light, fog, textured, shiny));
+        Shader = Raylib.LoadShaderFromMemory(Shaders.SceneVertex(light, fog, textured, shiny, glow), Shaders.SceneFragment(light, fog, textured, shiny, glow));
         SunDir = Loc("sunDir"); SunColor = Loc("sunColor"); SunShadow = Loc("sunShadow");
         FillDir = Loc("fillDir"); FillColor = Loc("fillColor"); Ambient = Loc("ambient"); ViewPos = Loc("viewPos");
         FogColor = Loc("fogColor"); FogRange = Loc("fogRange");

@@ -19,12 +19,13 @@ internal static class Shaders
     // material and mesh need, which on a software renderer is most of the cost of a pixel.
     // What a draw does not need is left out of its program: skipping it by a test per pixel still
     // costs the software renderer.
-    public static string SceneVertex(LightModel light, bool fog, bool textured = true, bool shiny = true) =>
-        Defines(light, fog, textured, shiny) + SceneVertexBody;
-    public static string SceneFragment(LightModel light, bool fog, bool textured = true, bool shiny = true) =>
-        Defines(light, fog, textured, shiny) + SceneFragmentBody;
+    public static string SceneVertex(LightModel light, bool fog, bool textured = true, bool shiny = true, bool glow = false) =>
+        Defines(light, fog, textured, shiny, glow) + SceneVertexBody;
+    public static string SceneFragment(LightModel light, bool fog, bool textured = true, bool shiny = true, bool glow = false) =>
+        Defines(light, fog, textured, shiny, glow) + SceneFragmentBody;
 
-    static string Defines(LightModel light, bool fog, bool textured, bool shiny) => "#version 330\n" + (textured ? "" : "#define UNTEXTURED\n") + (light, shiny) switch
+    static string Defines(LightModel light, bool fog, bool textured, bool shiny, bool glow) =>
+        "#version 330\n" + (textured ? "" : "#define UNTEXTURED\n") + (glow ? "#define GLOW\n" : "") + (light, shiny) switch
     {
         (LightModel.PerPixel, true) => "#define LIT\n#define PIXEL_DIFFUSE\n#define PIXEL_SPECULAR\n",
         (LightModel.PerPixel, false) => "#define LIT\n#define PIXEL_DIFFUSE\n",
@@ -92,6 +93,10 @@ internal static class Shaders
         #endif
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        #ifdef GLOW
+        in vec2 vertexTexCoord2;
+        out vec2 fragGlowCoord;
+        #endif
         // Surfaces in one plane drawn by different programs must meet the depth test the same way.
         invariant gl_Position;
         """ + "\n" + LightFunctions + "\n" + """
@@ -114,6 +119,9 @@ internal static class Shaders
             fragHighlight = highlight(n, position);
         #endif
             fragTexCoord = vertexTexCoord;
+        #ifdef GLOW
+            fragGlowCoord = vertexTexCoord2;
+        #endif
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -144,6 +152,10 @@ internal static class Shaders
         #endif
         in vec2 fragTexCoord;
         in vec4 fragColor;
+        #ifdef GLOW
+        in vec2 fragGlowCoord;
+        uniform sampler2D texture1;
+        #endif
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         out vec4 finalColor;
@@ -185,6 +197,10 @@ internal static class Shaders
                 float f = clamp((d - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
                 col = mix(col, fogColor.rgb, f * fogColor.a);
             }
+        #endif
+        #ifdef GLOW
+            // Its own light shines through the fog.
+            col += texture(texture1, fragGlowCoord).rgb;
         #endif
             finalColor = vec4(col, base.a);
         }

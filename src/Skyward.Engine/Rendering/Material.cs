@@ -50,6 +50,7 @@ public sealed class Material
         Name = source.Name;
         Shading = source.Shading;
         MainTexture = source.MainTexture;
+        EmissionTexture = source.EmissionTexture;
         RenderQueue = source.RenderQueue;
         Blend = source.Blend;
         DoubleSided = source.DoubleSided;
@@ -61,6 +62,11 @@ public sealed class Material
     public string Name { get; set; }
     public Shading Shading { get; set; }
     public Texture? MainTexture { get; set; }
+    /// <summary>
+    /// Light of the surface's own added over lit and fogged colour (lit windows at night), read at
+    /// the mesh's second texture coordinates; null for none, as on meshes without them.
+    /// </summary>
+    public Texture? EmissionTexture { get; set; }
     public int RenderQueue { get; set; } = GeometryQueue;
     public BlendMode Blend { get; set; } = BlendMode.Alpha;
     public bool DoubleSided { get; set; }

@@ -14,6 +14,7 @@ public sealed class Mesh
     Vector3[] normals = Array.Empty<Vector3>();
     Color[] colors = Array.Empty<Color>();
     Vector2[] uv = Array.Empty<Vector2>();
+    Vector2[] uv2 = Array.Empty<Vector2>();
     int[] triangles = Array.Empty<int>();
     Bounds bounds;
     bool boundsDirty = true, boundsSet;
@@ -34,6 +35,8 @@ public sealed class Mesh
     /// <summary>One per vertex, or empty for white; they multiply the material colour.</summary>
     public Color[] Colors { get => colors; set { colors = value ?? Array.Empty<Color>(); MarkChanged(); } }
     public Vector2[] UV { get => uv; set { uv = value ?? Array.Empty<Vector2>(); MarkChanged(); } }
+    /// <summary>Second texture coordinates (a material's second texture, such as night windows), one per vertex, or empty.</summary>
+    public Vector2[] UV2 { get => uv2; set { uv2 = value ?? Array.Empty<Vector2>(); MarkChanged(); } }
     /// <summary>Three vertex indices per triangle.</summary>
     public int[] Triangles { get => triangles; set { triangles = value ?? Array.Empty<int>(); MarkChanged(); } }
 
@@ -88,6 +91,7 @@ public sealed class Mesh
         if (normals.Length != 0 && normals.Length != n) return $"{Name}: {normals.Length} normals for {n} vertices";
         if (colors.Length != 0 && colors.Length != n) return $"{Name}: {colors.Length} colours for {n} vertices";
         if (uv.Length != 0 && uv.Length != n) return $"{Name}: {uv.Length} texture coordinates for {n} vertices";
+        if (uv2.Length != 0 && uv2.Length != n) return $"{Name}: {uv2.Length} second texture coordinates for {n} vertices";
         if (triangles.Length % 3 != 0) return $"{Name}: {triangles.Length} indices is not a whole number of triangles";
         foreach (var i in triangles)
             if ((uint)i >= (uint)n) return $"{Name}: index {i} outside {n} vertices";
@@ -102,6 +106,7 @@ public sealed class Mesh
             normals = (Vector3[])normals.Clone(),
             colors = (Color[])colors.Clone(),
             uv = (Vector2[])uv.Clone(),
+            uv2 = (Vector2[])uv2.Clone(),
             triangles = (int[])triangles.Clone(),
         };
         if (boundsSet) m.Bounds = bounds;

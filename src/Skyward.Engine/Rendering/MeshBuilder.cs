@@ -14,9 +14,26 @@ public sealed class MeshBuilder
     public readonly List<Color> Colors = new();
     public readonly List<Vector2> UV = new();
     public readonly List<int> Triangles = new();
+    /// <summary>Second texture coordinates; corners without one get <see cref="DefaultUV2"/> (see <see cref="SetUV2"/>).</summary>
+    public readonly List<Vector2> UV2 = new();
 
     /// <summary>Texture coordinate of corners added without one.</summary>
     public Vector2 DefaultUV { get; init; }
+
+    /// <summary>Second texture coordinate of corners given none.</summary>
+    public Vector2 DefaultUV2 { get; init; }
+
+    /// <summary>Gives corner <paramref name="vertex"/> a second texture coordinate; the corners before it without one get the default.</summary>
+    public void SetUV2(int vertex, Vector2 uv)
+    {
+        PadUV2(vertex + 1);
+        UV2[vertex] = uv;
+    }
+
+    void PadUV2(int count)
+    {
+        while (UV2.Count < count) UV2.Add(DefaultUV2);
+    }
 
     public int VertexCount => Vertices.Count;
     public int TriangleCount => Triangles.Count / 3;
@@ -74,13 +91,23 @@ public sealed class MeshBuilder
         foreach (var n in other.Normals) Normals.Add(Vector3.Normalize(Vector3.TransformNormal(n, transform)));
         Colors.AddRange(other.Colors);
         UV.AddRange(other.UV);
+        AppendUV2(other, offset);
         foreach (var t in other.Triangles) Triangles.Add(offset + t);
+    }
+
+    void AppendUV2(MeshBuilder other, int offset)
+    {
+        if (UV2.Count == 0 && other.UV2.Count == 0) return;
+        PadUV2(offset);
+        UV2.AddRange(other.UV2);
+        PadUV2(Vertices.Count);
     }
 
     public void Append(MeshBuilder other)
     {
         int offset = Vertices.Count;
         Vertices.AddRange(other.Vertices); Normals.AddRange(other.Normals); Colors.AddRange(other.Colors); UV.AddRange(other.UV);
+        AppendUV2(other, offset);
         foreach (var t in other.Triangles) Triangles.Add(offset + t);
     }
 
@@ -106,12 +133,17 @@ public sealed class MeshBuilder
         return (min, max);
     }
 
-    public Mesh ToMesh(string name) => new(name)
+    public Mesh ToMesh(string name)
     {
-        Vertices = Vertices.ToArray(),
-        Normals = Normals.ToArray(),
-        Colors = Colors.ToArray(),
-        UV = UV.ToArray(),
-        Triangles = Triangles.ToArray(),
-    };
+        if (UV2.Count > 0) PadUV2(Vertices.Count);
+        return new(name)
+        {
+            Vertices = Vertices.ToArray(),
+            Normals = Normals.ToArray(),
+            Colors = Colors.ToArray(),
+            UV = UV.ToArray(),
+            UV2 = UV2.ToArray(),
+            Triangles = Triangles.ToArray(),
+        };
+    }
 }

@@ -22,12 +22,19 @@ public static class StaticGeometry
         maxVertices = Math.Clamp(maxVertices, 3, MaxChunkVertices);
         var chunks = new List<Mesh>();
         var v = new List<Vector3>(); var n = new List<Vector3>(); var c = new List<Color>(); var uv = new List<Vector2>(); var t = new List<int>();
+        // Second coordinates are kept for every vertex and written only for chunks with a part that has them.
+        var uv2 = new List<Vector2>();
+        bool anyUv2 = false;
 
         void Flush()
         {
             if (v.Count == 0) return;
-            chunks.Add(new Mesh($"{name} {chunks.Count}") { Vertices = v.ToArray(), Normals = n.ToArray(), Colors = c.ToArray(), UV = uv.ToArray(), Triangles = t.ToArray() });
-            v.Clear(); n.Clear(); c.Clear(); uv.Clear(); t.Clear();
+            chunks.Add(new Mesh($"{name} {chunks.Count}")
+            {
+                Vertices = v.ToArray(), Normals = n.ToArray(), Colors = c.ToArray(), UV = uv.ToArray(), UV2 = anyUv2 ? uv2.ToArray() : [], Triangles = t.ToArray(),
+            });
+            v.Clear(); n.Clear(); c.Clear(); uv.Clear(); uv2.Clear(); t.Clear();
+            anyUv2 = false;
         }
 
         foreach (var part in parts)
@@ -43,7 +50,8 @@ public static class StaticGeometry
             // Normals go through the inverse transpose so that scaled parts keep their shading.
             Matrix4x4.Invert(m, out var inv);
             var nm = Matrix4x4.Transpose(inv);
-            bool hasNormals = mesh.Normals.Length == count, hasColors = mesh.Colors.Length == count, hasUv = mesh.UV.Length == count;
+            bool hasNormals = mesh.Normals.Length == count, hasColors = mesh.Colors.Length == count, hasUv = mesh.UV.Length == count, hasUv2 = mesh.UV2.Length == count;
+            anyUv2 |= hasUv2;
             // A mirrored part turns its triangles inside out; swap two corners to keep the front.
             bool mirrored = m.GetDeterminant() < 0f;
             for (int i = 0; i < count; i++)
@@ -52,6 +60,7 @@ public static class StaticGeometry
                 n.Add(hasNormals ? SafeNormalize(Vector3.TransformNormal(mesh.Normals[i], nm)) : Vector3.UnitY);
                 c.Add(hasColors ? mesh.Colors[i] * part.Tint : part.Tint);
                 uv.Add(hasUv ? mesh.UV[i] : Vector2.Zero);
+                uv2.Add(hasUv2 ? mesh.UV2[i] : Vector2.Zero);
             }
             var tri = mesh.Triangles;
             for (int i = 0; i + 2 < tri.Length; i += 3)

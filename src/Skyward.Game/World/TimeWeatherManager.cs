@@ -46,6 +46,8 @@ public sealed class TimeWeatherManager : Component
     public List<Preset> TimeWeatherPresets = new();
     /// <summary>The city's night lights, shown by presets with city lights.</summary>
     public SceneObject? CityLights;
+    /// <summary>The facades and the night windows they show while the city's lights are on.</summary>
+    public (Material Facade, Texture Windows)? NightWindows;
 
     // ---- run-time state ----
     public Preset? crtPreset;
@@ -106,6 +108,7 @@ public sealed class TimeWeatherManager : Component
             m.SetFloat(Material.ShininessProperty, preset.WaterShininess);
         }
         CityLights?.SetActive(preset.CityLights > 0f);
+        if (NightWindows is var (facade, windows)) facade.EmissionTexture = preset.CityLights > 0f ? windows : null;
 
         for (int i = 0; i < Clouds.Length; i++)
         {

@@ -50,8 +50,11 @@ public sealed class WorldTree
         var chunks = WorldMeshes.Build(layout);
         yield return 0.35f;
         var cityLights = new SceneObject("CityLights", env);
+        var facade = new Material("Facade") { MainTexture = SkyTextures.Facade() };
+        facade.SetColor(Material.SpecColorProperty, new Color(0.25f, 0.25f, 0.25f));
+        facade.SetFloat(Material.ShininessProperty, 0.3f);
         int done = 0;
-        foreach (var _ in BuildChunks(env, chunks, cityLights))
+        foreach (var _ in BuildChunks(env, chunks, cityLights, facade))
             if (++done % 6 == 0) yield return 0.35f + 0.45f * done / chunks.Count;
 
         var anchors = new SceneObject("Anchors", env);
@@ -80,6 +83,7 @@ public sealed class WorldTree
         var weatherObject = new SceneObject("TimeWeatherManager");
         var weather = WeatherRig.Build(weatherObject, presets ?? PresetLibrary.Load(), sunLight, fillLight, ocean.GetComponent<MeshRenderer>()!);
         weather.CityLights = cityLights;
+        weather.NightWindows = (facade, SkyTextures.NightWindows());
 
         built(new WorldTree
         {
@@ -89,18 +93,11 @@ public sealed class WorldTree
         yield return 1f;
     }
 
-    /// <summary>Makes the renderers of the chunks, one chunk per step.</summary>
-    static IEnumerable<int> BuildChunks(SceneObject env, List<WorldChunk> chunks, SceneObject cityLights)
+    /// <summary>Makes the renderers of the chunks, one chunk per step; the facades carry the night windows.</summary>
+    static IEnumerable<int> BuildChunks(SceneObject env, List<WorldChunk> chunks, SceneObject cityLights, Material facade)
     {
         var ground = new Material("Ground") { MainTexture = SkyTextures.Facade() };
         ground.SetFloat(Material.ShininessProperty, 0.05f);
-        var facade = new Material("Facade") { MainTexture = SkyTextures.Facade() };
-        facade.SetColor(Material.SpecColorProperty, new Color(0.25f, 0.25f, 0.25f));
-        facade.SetFloat(Material.ShininessProperty, 0.3f);
-        var lights = new Material("NightLights", Shading.UnlitNoFog)
-        {
-            MainTexture = SkyTextures.NightWindows(), RenderQueue = Material.TransparentQueue, Blend = BlendMode.Additive, DepthWrite = false,
-        };
         var glow = new Material("NightGlow", Shading.UnlitNoFog)
         {
             MainTexture = SkyTextures.Puff(), RenderQueue = Material.TransparentQueue, Blend = BlendMode.Additive, DepthWrite = false,
@@ -109,13 +106,14 @@ public sealed class WorldTree
         var statics = new SceneObject("Static", env);
         foreach (var chunk in chunks)
         {
-            var parent = chunk.Material == ChunkMaterial.Lights ? cityLights : statics;
-            var mat = chunk.Material switch { ChunkMaterial.Facade => facade, ChunkMaterial.Lights => lights, _ => ground };
-            var near = Renderers(parent, chunk.Name, chunk.Mesh, mat, chunk.Material == ChunkMaterial.Lights ? glow : null);
+            bool lights = chunk.Material == ChunkMaterial.Lights;
+            var parent = lights ? cityLights : statics;
+            var mat = chunk.Material switch { ChunkMaterial.Facade => facade, ChunkMaterial.Lights => glow, _ => ground };
+            var near = Renderer(parent, chunk.Name, chunk.Mesh, mat, lights);
             if (chunk.Far is not null)
             {
-                var far = Renderers(parent, chunk.Name + " far", chunk.Far, mat, chunk.Material == ChunkMaterial.Lights ? glow : null);
-                near[0].Object.AddComponent<LodGroup>(g => { g.SwitchDistance = FarSwitchDistance; g.Near = near; g.Far = far; });
+                var far = Renderer(parent, chunk.Name + " far", chunk.Far, mat, lights);
+                near.Object.AddComponent<LodGroup>(g => { g.SwitchDistance = FarSwitchDistance; g.Near = [near]; g.Far = [far]; });
             }
             yield return 0;
         }
@@ -128,34 +126,19 @@ public sealed class WorldTree
     /// </summary>
     public const float FarSwitchDistance = 1500f;
 
-    static MeshRenderer[] Renderers(SceneObject parent, string name, MeshBuilder data, Material mat, Material? glow)
+    static MeshRenderer Renderer(SceneObject parent, string name, MeshBuilder data, Material mat, bool glowSquares)
     {
         var o = new SceneObject(name, parent);
-        var mesh = data.ToMesh(name);
-        var r = o.AddComponent<MeshRenderer>(x => { x.Mesh = mesh; x.SharedMaterial = mat; });
-        // Street and runway lights are the flat squares of the light chunks: give them the glow.
-        return glow is null ? [r] : [r, SplitGlow(r, glow)];
+        var mesh = (glowSquares ? GlowSquares(data) : data).ToMesh(name);
+        return o.AddComponent<MeshRenderer>(x => { x.Mesh = mesh; x.SharedMaterial = mat; });
     }
 
-    // A light chunk holds window skins (night texture) and light squares (glow texture): split them.
-    static MeshRenderer SplitGlow(MeshRenderer r, Material glow)
+    // Street and runway lights are the flat squares of the light chunks: each shows the whole glow.
+    static MeshBuilder GlowSquares(MeshBuilder m)
     {
-        var m = r.Mesh!;
-        var solid = WorldShapes.SolidTexel;
-        var a = WorldShapes.NewMesh(); var b = WorldShapes.NewMesh();
+        var b = WorldShapes.NewMesh();
         for (int q = 0; q + 3 < m.VertexCount; q += 4)
-        {
-            bool isGlow = m.UV[q] == solid;
-            var target = isGlow ? b : a;
-            if (isGlow)
-                target.AddQuad(m.Vertices[q], m.Vertices[q + 1], m.Vertices[q + 2], m.Vertices[q + 3], m.Colors[q],
-                    new(0, 0), new(0, 1), new(1, 1), new(1, 0));
-            else
-                target.AddQuad(m.Vertices[q], m.Vertices[q + 1], m.Vertices[q + 2], m.Vertices[q + 3], m.Colors[q], m.UV[q], m.UV[q + 1], m.UV[q + 2], m.UV[q + 3]);
-        }
-        r.Mesh = a.ToMesh(m.Name);
-        var o = new SceneObject(m.Name + " glow", r.Object.Parent);
-        var gm = b.ToMesh(m.Name + " glow");
-        return o.AddComponent<MeshRenderer>(x => { x.Mesh = gm; x.SharedMaterial = glow; });
+            b.AddQuad(m.Vertices[q], m.Vertices[q + 1], m.Vertices[q + 2], m.Vertices[q + 3], m.Colors[q], new(0, 0), new(0, 1), new(1, 1), new(1, 0));
+        return b;
     }
 }

@@ -56,6 +56,28 @@ public class WorldTreeTests
     }
 
     [Fact]
+    public void Tall_facades_carry_their_night_windows_above_a_dark_street_floor()
+    {
+        var layout = WorldGenerator.Generate();
+        var facades = WorldMeshes.Build(layout).Where(c => c.Material == ChunkMaterial.Facade).Select(c => c.Mesh.ToMesh(c.Name)).ToList();
+        var ground = layout.Buildings.Min(b => b.Box.BaseCenter.Y);
+        int lit = 0;
+        foreach (var m in facades)
+        {
+            Assert.Null(m.Validate());
+            if (m.UV2.Length == 0) continue;
+            for (int i = 0; i < m.VertexCount; i++)
+            {
+                if (m.UV2[i] == Vector2.Zero) continue;
+                lit++;
+                // Windows start two metres up on walls, never on a roof.
+                Assert.True(m.Normals[i].Y == 0f && m.Vertices[i].Y >= ground + 2f - 1e-3f, $"{m.Name}: night window corner at {m.Vertices[i]}");
+            }
+        }
+        Assert.True(lit > 1000, $"only {lit} wall corners carry night windows");
+    }
+
+    [Fact]
     public void Far_areas_are_cheaper_but_keep_every_building_that_is_more_than_a_few_pixels()
     {
         var layout = WorldGenerator.Generate();

@@ -119,14 +119,17 @@ public static class WorldMeshes
             }
             var uv = bld.Style is BuildingStyle.Hangar or BuildingStyle.Tower ? UvMode.Solid : UvMode.Facade;
             bool farToo = MathF.Max(box.Size.Y, MathF.Max(box.Size.X, box.Size.Z)) >= FarMinBuildingSize;
-            var f = At(ChunkMaterial.Facade, box.BaseCenter, 20);
-            f.Current.AddStandingBox(box.BaseCenter, box.Size, box.Yaw, bld.Color, uv, roof);
-            if (farToo) f.Far.AddStandingBox(box.BaseCenter, box.Size, box.Yaw, bld.Color, uv, roof);
             if (uv == UvMode.Facade && box.Size.Y > 6f)
             {
-                var l = At(ChunkMaterial.Lights, box.BaseCenter, 16);
-                AddNightWindows(l.Current, box);
-                if (farToo) AddNightWindows(l.Far, box);
+                var f = At(ChunkMaterial.Facade, box.BaseCenter, 36);
+                AddWithNightWindows(f.Current, box, bld.Color, roof);
+                if (farToo) AddWithNightWindows(f.Far, box, bld.Color, roof);
+            }
+            else
+            {
+                var f = At(ChunkMaterial.Facade, box.BaseCenter, 20);
+                f.Current.AddStandingBox(box.BaseCenter, box.Size, box.Yaw, bld.Color, uv, roof);
+                if (farToo) f.Far.AddStandingBox(box.BaseCenter, box.Size, box.Yaw, bld.Color, uv, roof);
             }
         }
         foreach (var (p, c, size) in w.Lights)
@@ -160,18 +163,57 @@ public static class WorldMeshes
     static float HalfZ(WorldBox b) => (b.Yaw % 180f == 0f ? b.Size.Z : b.Size.X) * 0.5f;
 
     /// <summary>A second skin just off the walls; its texture adds lit windows at night (black adds nothing).</summary>
-    static void AddNightWindows(MeshBuilder m, WorldBox box)
+    /// <summary>How far up a building its night windows begin: the street floor stays dark.</summary>
+    const float NightWindowsFrom = 2f;
+    /// <summary>The night windows are laid out as on a shell this much wider on each side than the walls.</summary>
+    const float NightWindowsOutset = 0.3f;
+
+    /// <summary>
+    /// A facade building whose walls also carry the night windows in their second texture
+    /// coordinates: each wall is cut where the windows begin, the street floor below reads a dark
+    /// texel. One night tile spans 8 × 8 windows; a per-building offset keeps neighbours from matching.
+    /// </summary>
+    static void AddWithNightWindows(MeshBuilder m, WorldBox box, Color color, Color roof)
     {
-        var grown = box with { Size = box.Size + new Vector3(0.6f, 0f, 0.6f) };
-        int before = m.VertexCount;
-        m.AddStandingBox(grown.BaseCenter + new Vector3(0, 2f, 0), grown.Size - new Vector3(0, 2f, 0), grown.Yaw, Color.White, UvMode.Facade);
-        // Drop the roof: the last quad AddStandingBox wrote.
-        int roofStart = m.VertexCount - 4;
-        m.Vertices.RemoveRange(roofStart, 4); m.Normals.RemoveRange(roofStart, 4); m.Colors.RemoveRange(roofStart, 4); m.UV.RemoveRange(roofStart, 4);
-        m.Triangles.RemoveRange(m.Triangles.Count - 6, 6);
-        // One night tile spans 8 × 8 windows; a per-building offset keeps neighbours from matching.
+        var walls = WorldShapes.NewMesh();
+        walls.AddStandingBox(box.BaseCenter, box.Size, box.Yaw, color, UvMode.Facade, roof);
         var shift = new Vector2(MathF.Abs(box.BaseCenter.X * 0.37f) % 8f, MathF.Abs(box.BaseCenter.Z * 0.29f) % 8f);
-        for (int i = before; i < m.UV.Count; i++) m.UV[i] = (m.UV[i] + shift) / 8f;
+        float h = box.Size.Y, cut = NightWindowsFrom / h;
+        float rows = MathF.Max(1f, MathF.Round((h - NightWindowsFrom) / WorldShapes.FloorHeight));
+        var lengths = new[] { box.Size.Z, box.Size.X, box.Size.Z, box.Size.X };
+        for (int k = 0; k < 4; k++)
+        {
+            // The wall's corners as the box wrote them: bottom and top at its b end, top and bottom at its a end.
+            int q = 4 * k;
+            Vector3 b0 = walls.Vertices[q], b1 = walls.Vertices[q + 1], a1 = walls.Vertices[q + 2], a0 = walls.Vertices[q + 3];
+            Vector2 ub0 = walls.UV[q], ub1 = walls.UV[q + 1], ua1 = walls.UV[q + 2], ua0 = walls.UV[q + 3];
+            var up = new Vector3(0f, NightWindowsFrom, 0f);
+            var n = walls.Normals[q];
+            var c = walls.Colors[q];
+            float wide = lengths[k] + 2f * NightWindowsOutset;
+            float cols = MathF.Max(1f, MathF.Round(wide / WorldShapes.WindowWidth));
+            float ub = NightWindowsOutset / wide * cols, ua = (wide - NightWindowsOutset) / wide * cols;
+            Vector2 Night(float u, float v) => (new Vector2(u, v) + shift) / 8f;
+            Quad(m, b0, b0 + up, a0 + up, a0, n, c, ub0, Vector2.Lerp(ub0, ub1, cut), Vector2.Lerp(ua0, ua1, cut), ua0, null);
+            Quad(m, b0 + up, b1, a1, a0 + up, n, c, Vector2.Lerp(ub0, ub1, cut), ub1, ua1, Vector2.Lerp(ua0, ua1, cut),
+                [Night(ub, rows), Night(ub, 0f), Night(ua, 0f), Night(ua, rows)]);
+        }
+        // The roof as it was written.
+        Quad(m, walls.Vertices[16], walls.Vertices[17], walls.Vertices[18], walls.Vertices[19], walls.Normals[16], walls.Colors[16],
+            walls.UV[16], walls.UV[17], walls.UV[18], walls.UV[19], null);
+    }
+
+    /// <summary>A quad with the given normal, its corners clockwise from the front; without night coordinates its corners read the dark default.</summary>
+    static void Quad(MeshBuilder m, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 n, Color color,
+        Vector2 uvA, Vector2 uvB, Vector2 uvC, Vector2 uvD, Vector2[]? night)
+    {
+        int i = m.VertexCount;
+        m.Vertices.Add(a); m.Vertices.Add(b); m.Vertices.Add(c); m.Vertices.Add(d);
+        for (int k = 0; k < 4; k++) { m.Normals.Add(n); m.Colors.Add(color); }
+        m.UV.Add(uvA); m.UV.Add(uvB); m.UV.Add(uvC); m.UV.Add(uvD);
+        if (night is not null) for (int k = 0; k < 4; k++) m.SetUV2(i + k, night[k]);
+        m.Triangles.Add(i); m.Triangles.Add(i + 1); m.Triangles.Add(i + 2);
+        m.Triangles.Add(i); m.Triangles.Add(i + 2); m.Triangles.Add(i + 3);
     }
 
     static bool Hidden(Vector3 low, Vector3 p1, Vector3 p2, Vector3 high, float seaLevel)
