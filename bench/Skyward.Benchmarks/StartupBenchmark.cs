@@ -22,7 +22,8 @@ namespace Skyward.Benchmarks;
 /// world running behind it), how long the loading screen's progress ever stood still, and the
 /// resident memory in steady flight (30 to 40 s after Go). The game is opened as the game opens itself, with
 /// the house ads answering nothing (an interstitial would cover the screen it measures) and no sound
-/// device. <c>--startup-runs N</c> (default 3), <c>--startup-level N</c> (default 19, the storm race).
+/// device. <c>--startup-runs N</c> (default 3), <c>--startup-level N</c> (default 19, the storm race),
+/// <c>--startup-trace</c> prints every frame from the press to the briefing.
 /// </summary>
 public sealed class StartupBenchmark : IBenchmark
 {
@@ -31,7 +32,7 @@ public sealed class StartupBenchmark : IBenchmark
     public void Run(string[] args)
     {
         if (!WindowRun.HasDisplay(Name)) return;
-        if (args.Contains("--startup-child")) { Child(Arg(args, "--startup-level", 19)); return; }
+        if (args.Contains("--startup-child")) { Child(Arg(args, "--startup-level", 19), args.Contains("--startup-trace")); return; }
         int runs = Arg(args, "--startup-runs", 3);
         for (int i = 0; i < runs; i++)
         {
@@ -40,12 +41,14 @@ public sealed class StartupBenchmark : IBenchmark
             // Under "dotnet Skyward.Benchmarks.dll" the host needs the assembly again.
             if (Path.GetFileNameWithoutExtension(exe) == "dotnet") psi.ArgumentList.Add(typeof(StartupBenchmark).Assembly.Location);
             foreach (var a in new[] { "startup", "--startup-child", "--startup-level", Arg(args, "--startup-level", 19).ToString() }) psi.ArgumentList.Add(a);
+            if (args.Contains("--startup-trace")) psi.ArgumentList.Add("--startup-trace");
             using var p = Process.Start(psi)!;
             p.ErrorDataReceived += (_, _) => { };
             p.BeginErrorReadLine();
             string? line;
             while ((line = p.StandardOutput.ReadLine()) is not null)
                 if (line.StartsWith("startup", StringComparison.Ordinal)) Console.WriteLine($"run {i + 1}: {line}");
+                else if (line.StartsWith("  ", StringComparison.Ordinal)) Console.WriteLine(line);
             p.WaitForExit();
         }
     }
@@ -63,6 +66,9 @@ public sealed class StartupBenchmark : IBenchmark
         public int LoadingFrames;
         public double LoadStartMs, LoadEndMs;
         public double NowMs => clock.Elapsed.TotalMilliseconds;
+        /// <summary>With <c>--startup-trace</c>: a line per frame from a mark on (its step and drawing, the bar), to see which frame holds the wait.</summary>
+        public List<string>? Trace;
+        public double TraceFrom;
 
         public void Reset() { LongestFrameMs = LongestStillMs = 0; LoadingFrames = 0; progressSince = clock.Elapsed.TotalMilliseconds; }
 
@@ -70,8 +76,18 @@ public sealed class StartupBenchmark : IBenchmark
         {
             double now = clock.Elapsed.TotalSeconds;
             engine.Step((float)(now - last));
+            double drawnAt = clock.Elapsed.TotalSeconds;
+            // Traced, the drawing is timed by pass too (which waits for the rasteriser at each pass).
+            var passes = Trace is not null ? new PassTimer() : null;
+            host.Renderer.Probe = passes;
             host.DrawFrame();
+            passes?.EndFrame();
+            host.Renderer.Probe = null;
             double end = clock.Elapsed.TotalSeconds;
+            if (Trace is not null)
+                Trace.Add($"  {now * 1000 - TraceFrom,7:0} ms  step {(drawnAt - now) * 1000,5:0}  draw {(end - drawnAt) * 1000,4:0}  bar " +
+                    $"{(LoadingScreen.Current is { IsLoading: true } l ? $"{l.Progress:0.00}" : "  - ")}  {engine.Scenes.Active.Name}{(engine.Scenes.IsLoadPending ? " (loading)" : "")}  " +
+                    passes!.Summary().Trim());
             LongestFrameMs = Math.Max(LongestFrameMs, (end - now) * 1000);
             last = now;
             // The bar the player watches: how long it ever showed one value while a load ran.
@@ -88,7 +104,7 @@ public sealed class StartupBenchmark : IBenchmark
         }
     }
 
-    static void Child(int level)
+    static void Child(int level, bool trace)
     {
         var processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
         double SinceStart() => (DateTime.UtcNow - processStart).TotalMilliseconds;
@@ -147,6 +163,7 @@ public sealed class StartupBenchmark : IBenchmark
         frames.Reset();
         var pressed = Stopwatch.StartNew();
         double pressedAt = frames.NowMs;
+        if (trace) { frames.Trace = new(); frames.TraceFrom = pressedAt; }
         u.AllLevelObject[level].LevelButton.Press();
         // On screen once the loading cover has gone and the briefing card shows over the running world;
         // its Go button comes when the text has been read out and the plane has settled.
@@ -155,6 +172,7 @@ public sealed class StartupBenchmark : IBenchmark
         Console.WriteLine(briefing
             ? $"startup: level {level} press to live briefing {toBriefing,5:0} ms (the list's scroll to the button first)   longest frame {frames.LongestFrameMs:0} ms, progress still at most {frames.LongestStillMs:0} ms over {frames.LoadingFrames} frames of loading from {frames.LoadStartMs - pressedAt:0} to {frames.LoadEndMs - pressedAt:0} ms"
             : "startup: no live briefing in 20 s");
+        if (frames.Trace is { } lines) { foreach (var l in lines) Console.WriteLine(l); frames.Trace = null; }
         if (!briefing) return;
         var gm = GameManager.Instance!;
         bool go = Until(() => gm.UI?.GoButton is { ActiveInHierarchy: true });

@@ -69,6 +69,9 @@ public sealed class DesktopHost : IDisposable
     public event Action<DesktopHost>? FramePresented;
 
     /// <summary>Opens the window and the devices; the scene can be loaded before or after.</summary>
+    /// <summary>Real seconds of a scene's build each frame runs while the window shows the loading display.</summary>
+    public const double LoadingSliceSeconds = 0.04;
+
     public void Open()
     {
         if (windowOpen) return;
@@ -91,6 +94,8 @@ public sealed class DesktopHost : IDisposable
         Device.VSync = options.VSync;
         Engine.SetService<IDevice>(Device);
         Engine.AddSystem(new RaylibInput());
+        // Loading frames at no less than about 20 a second: the bar moves, and fewer of them are drawn.
+        Engine.Scenes.BuildSliceSeconds = LoadingSliceSeconds;
 
         var sound = AudioSystem.Of(Engine);
         if (options.Sound && (audio = RaylibAudioOutput.TryOpen()) is not null) sound.UseOutput(audio);

@@ -203,6 +203,9 @@ public sealed class SceneObject
         return list.ToArray();
     }
 
+    /// <summary>The same search into the caller's list (added at its end), for code that runs while a screen must make no garbage.</summary>
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class => CollectInChildren(into, includeInactive);
+
     void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !activeSelf) return;

@@ -18,18 +18,30 @@ public sealed partial class PhysicsWorld
         rb.CreateBody(world);
         bodies.Add(rb);
         // Colliders below that were static (or belonged to a body further up) now belong to this one.
-        foreach (var c in rb.Object.GetComponentsInChildren<Collider>())
+        // (Into lists of the world's own: bodies come and go with the world's detail as the plane flies.)
+        colliderScratch.Clear();
+        rb.Object.GetComponentsInChildren(colliderScratch);
+        foreach (var c in colliderScratch)
             if (c.world == this && c.body != rb && FindBody(c.Object) == rb) Reattach(c);
+        colliderScratch.Clear();
         rb.UpdateMass();
-        foreach (var wh in rb.Object.GetComponentsInChildren<WheelCollider>())
+        wheelScratch.Clear();
+        rb.Object.GetComponentsInChildren(wheelScratch);
+        foreach (var wh in wheelScratch)
             if (wh.world == this) wh.body = FindBody(wh.Object);
+        wheelScratch.Clear();
     }
+
+    readonly List<Collider> colliderScratch = new();
+    readonly List<WheelCollider> wheelScratch = new();
 
     internal void RemoveBody(Rigidbody rb)
     {
         if (rb.world != this) return;
         bodies.Remove(rb);
-        var own = rb.colliders.ToArray();
+        colliderScratch.Clear();
+        colliderScratch.AddRange(rb.colliders);
+        var own = colliderScratch;
         foreach (var c in own) Detach(c);
         // Read the body's motion before Jitter frees it: a removed body has no data left.
         var jb = rb.jbody;
@@ -38,6 +50,7 @@ public sealed partial class PhysicsWorld
         rb.world = null;
         // Its colliders stay in the world: static now, or part of a body further up.
         foreach (var c in own) if (c.world == this) Attach(c);
+        colliderScratch.Clear();
         foreach (var wh in wheels) if (wh.body == rb) wh.body = FindBody(wh.Object);
     }
 

@@ -40,11 +40,14 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly List<Rigidbody> bodies = new();
     readonly List<Collider> colliders = new();
     readonly List<WheelCollider> wheels = new();
-    readonly Dictionary<long, Pair> pairLookup = new();
-    readonly List<Pair> pairs = new();
-    readonly Stack<Pair> pairPool = new();
-    readonly List<IDynamicTreeProxy> detectHits = new();
-    readonly List<IDynamicTreeProxy> queryHits = new();
+    // Sized at the start for a flight's worth of contacts (a plane on its wheels among the world's
+    // colliders, the rings' triggers, a crash), so a new contact in flight does not grow them.
+    const int PresizedPairs = 256, PresizedHits = 256;
+    readonly Dictionary<long, Pair> pairLookup = new(PresizedPairs);
+    readonly List<Pair> pairs = new(PresizedPairs);
+    readonly Stack<Pair> pairPool = new(PresizedPairs);
+    readonly List<IDynamicTreeProxy> detectHits = new(PresizedHits);
+    readonly List<IDynamicTreeProxy> queryHits = new(PresizedHits);
     readonly DynamicTree.RayCastFilterPre rayPre;
     int nextColliderId = 1;
     long step;
@@ -68,6 +71,7 @@ public sealed partial class PhysicsWorld : IDisposable
         world.BroadPhaseFilter = new TriggerFilter();
         world.PreStep += OnPreStep;
         rayPre = RayFilter;
+        for (int i = 0; i < 32; i++) pairPool.Push(new Pair());
     }
 
     public Scene Scene { get; }

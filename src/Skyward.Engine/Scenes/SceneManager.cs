@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Skyward.Engine.Hosting;
 using Skyward.Engine.Objects;
 
@@ -7,7 +8,7 @@ namespace Skyward.Engine.Scenes;
 /// The registry of scenes by index and name. Loading destroys every object of the old scene except
 /// those kept across loads, then runs the new scene's builder. A load asked for during a frame
 /// happens at the end of that frame; the startup scene is index 0. A scene registered with steps
-/// is built across frames, one step at the end of each, so a long build keeps the window
+/// is built across frames, a step (or a slice of steps) at the end of each, so a long build keeps the window
 /// answering and a loading display can show <see cref="LoadProgress"/>; its objects come alive
 /// together when the last step is done.
 /// </summary>
@@ -82,13 +83,24 @@ public sealed class SceneManager
         else LoadNow(index);
     }
 
+    /// <summary>
+    /// Real seconds of build steps one frame may run (0: one step a frame). A window sets it: each
+    /// frame there draws the loading display, which on a software renderer costs more than most
+    /// steps, so short steps share a frame and the bar still moves every frame.
+    /// </summary>
+    public double BuildSliceSeconds { get; set; }
+
     internal void RunPendingLoad()
     {
-        if (building is not null) { BuildStep(); return; }
-        if (pendingLoad < 0) return;
-        int i = pendingLoad;
-        pendingLoad = -1;
-        LoadNow(i);
+        long started = Stopwatch.GetTimestamp();
+        if (building is not null) BuildStep();
+        else if (pendingLoad >= 0)
+        {
+            int i = pendingLoad;
+            pendingLoad = -1;
+            LoadNow(i);
+        }
+        while (building is not null && Stopwatch.GetElapsedTime(started).TotalSeconds < BuildSliceSeconds) BuildStep();
     }
 
     Scene? previous;

@@ -65,6 +65,15 @@ public partial class UIManager
         level.LevelButtonTransform.Transform.LocalScale = Vector3.One;
     }
 
+    /// <summary>The level list's glide to a pressed level takes 1 / this real seconds.</summary>
+    public const float LevelGlideSpeed = 1.2f;
+    /// <summary>
+    /// The part of that glide after which the flight's load starts. The last of an easing glide
+    /// barely moves and the loading cover hides it anyway, so waiting for it only delayed the
+    /// flight; the fade is timed to be dark by then.
+    /// </summary>
+    public const float LevelLoadAt = 0.7f;
+
     /// <summary>The level button: 1-based <paramref name="LevelNum"/>.</summary>
     public void LoadLevel(int LevelNum)
     {
@@ -73,9 +82,10 @@ public partial class UIManager
         CurrentLevelNumber = LevelNum - 1;
         CurrentLevelProperty();
         if (levelsScrollRect is not null && CurrentLevelNumber < AllLevelObject.Length)
-            StartSequence(ScrollViewFocusFunctions.FocusOnItemSequence(levelsScrollRect, AllLevelObject[CurrentLevelNumber].LevelButtonTransform, 1.2f, LoadGameplay));
+            StartSequence(ScrollViewFocusFunctions.FocusOnItemSequence(levelsScrollRect, AllLevelObject[CurrentLevelNumber].LevelButtonTransform,
+                LevelGlideSpeed, LoadGameplay, LevelLoadAt));
         else LoadGameplay?.Invoke();
-        FadeIn();
+        FadeIn(LevelLoadAt / LevelGlideSpeed);
     }
 
     public void GoToLevel(RectTransform rect)

@@ -111,24 +111,24 @@ public partial class UIManager
 
     public void ButtonSound() => ClickSound.Instance?.BtnClickSound();
 
-    public void FadeIn() =>
+    public void FadeIn(float seconds = 1f) =>
         // Going dark before a load, the screen takes no more presses.
-        Fade(0f, 1f, blocksPointer: true, null);
+        Fade(0f, 1f, seconds, blocksPointer: true, null);
 
     public void FadeOut() =>
         // Clearing, it already lets the player press what shows through.
-        Fade(1f, 0f, blocksPointer: false, OnFadeComplete);
+        Fade(1f, 0f, 1f, blocksPointer: false, OnFadeComplete);
 
     // On real time: the briefing freezes the world before the fade after a load has cleared, and
     // a game-time fade would stand half dark over the briefing.
-    void Fade(float from, float to, bool blocksPointer, Action? done)
+    void Fade(float from, float to, float seconds, bool blocksPointer, Action? done)
     {
         if (StartFadePanel is not { } fade) return;
         fade.Object.SetActive(true);
         fade.Alpha = from;
         fade.BlocksPointer = blocksPointer;
         Tweens.Kill(fade);
-        var tween = Tweens.Float(() => fade.Alpha, a => fade.Alpha = a, to, 1f).SetTarget(fade).SetRealTime();
+        var tween = Tweens.Float(() => fade.Alpha, a => fade.Alpha = a, to, seconds).SetTarget(fade).SetRealTime();
         if (done is not null) tween.OnComplete(done);
     }
 

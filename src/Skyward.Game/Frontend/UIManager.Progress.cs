@@ -43,7 +43,10 @@ public partial class UIManager
 
         /// <summary>An indexed key: the base word and the index's digits, no separator, no padding.</summary>
         public static string Indexed(string baseWord, int index) =>
-            baseWord + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            // Made once each: the banners and the garage read these keys while screens run, and a new string per read is garbage.
+            indexed.GetOrAdd((baseWord, index), static k => k.Word + k.Index.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Word, int Index), string> indexed = new();
     }
 
     static PreferenceStore Store => SkyEngine.Current.Preferences;

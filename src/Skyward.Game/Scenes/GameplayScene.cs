@@ -51,7 +51,9 @@ public static partial class GameplayScene
         yield return 0.9f;
 
         var players = FlightPlanes.BuildPlayerTemplates(catalog);
+        yield return 0.92f;
         var opponents = FlightPlanes.BuildOpponentTemplates(catalog);
+        yield return 0.94f;
         int planeNumber = Math.Clamp(SkyEngine.Current.Preferences.GetInt("CurrentPlane"), 0, players.Length - 1);
         float standing = PlaneSpawner.StartHeight(catalog.Players[planeNumber]);
 
@@ -72,14 +74,18 @@ public static partial class GameplayScene
             starts.Add(o);
         }
 
+        yield return 0.95f;
         var levelsData = BuildLevels(levels, standing);
+        yield return 0.97f;
         // Opened straight from the startup scene the front end is there already; these find it live.
         if (ClickSound.Instance is null) ClickSound.CreateObject();
         if (BgMusic.Instance is null) BgMusic.CreateObject();
         AeroplaneRadio.CreateObject();
         FrontendBuilder.Build(levels.Count > 0 ? levels.Count : GameScenes.FallbackLevelCount);
+        yield return 0.98f;
         var hud = BuildFlightCanvases();
         LivingScenes.FirstFlightHint();
+        yield return 0.99f;
         var gmObject = new SceneObject("GameManager");
         gmObject.AddComponent<GameManager>(g =>
         {

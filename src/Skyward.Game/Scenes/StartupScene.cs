@@ -1,6 +1,7 @@
 using Skyward.Engine.Hosting;
 using Skyward.Engine.Objects;
 using Skyward.Engine.Scenes;
+using Skyward.Game.Flight.Audio;
 using Skyward.Game.Frontend;
 using Skyward.Game.Services.Ads;
 using Skyward.Game.Services.CrossPromotion;
@@ -26,6 +27,7 @@ public static class StartupScene
         if (AdsManager.instance is null) AdsManagerObject.Create();
         // The banner service lives from here on; its first fetch starts with the next frame.
         if (IAS_Manager.Instance is null) PromoBanners.CreateManager(promo ?? PromoSettings.Load());
+        AeroplaneRadio.PrepareClips();
         new SceneObject("Startup").AddComponent<AppTrackingTransparencyExample>(l => { l.Next = next; l.BeforeLoad = beforeLoad; });
     }
 }

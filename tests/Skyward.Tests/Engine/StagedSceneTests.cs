@@ -53,6 +53,31 @@ public class StagedSceneTests
         Assert.All(made, m => Assert.True(m.Started));
     }
 
+    [Theory]
+    // No slice: one step a frame. A slice too short for any second step: the same. A long one: all in the first frame.
+    [InlineData(0.0, new[] { 1 / 3f, 2 / 3f, 1f })]
+    [InlineData(1e-12, new[] { 1 / 3f, 2 / 3f, 1f })]
+    [InlineData(3600.0, new[] { 1f, 1f, 1f })]
+    public void A_frame_runs_build_steps_for_its_slice_of_time_and_at_least_one(double slice, float[] expected)
+    {
+        using var host = new HeadlessHost();
+        var made = new List<Alive>();
+        host.Scenes.Register("start", _ => new SceneObject("start").AddComponent<Loader>());
+        host.Scenes.RegisterSteps("big", _ => ThreeSteps(made));
+        host.Scenes.Load("start");
+        var loading = LoadingScreen.Create(host.Engine);
+        host.Scenes.BuildSliceSeconds = slice;
+        var seen = new List<float>();
+        for (int i = 0; i < 3; i++)
+        {
+            host.Step();
+            seen.Add(loading.Progress);
+        }
+        Assert.Equal(expected, seen);
+        host.StepFrames(2);
+        Assert.All(made, m => Assert.True(m.Started));
+    }
+
     [Fact]
     public void Loaded_outside_a_frame_a_stepped_scene_is_built_at_once()
     {

@@ -41,20 +41,35 @@ public class LevelSelectionTests
     }
 
     [Fact]
-    public void Pressing_a_level_selects_it_at_once_and_loads_the_flight_after_the_glide()
+    public void Pressing_a_level_selects_it_at_once_and_loads_the_flight_as_the_glide_ends()
     {
         using var f = new FrontendFixture(levels: 12);
         var ui = ThirdSelected(f);
+        UIManager.TotalLevelCleared = ui.AllLevelObject.Length;
+        ui.CurrentLevelProperty();
         ui.GarageNextButtonFn();
         f.Seconds(1.1f);
-        f.Click(ui.AllLevelObject[0].LevelButton.Object);
-        Assert.Equal(0, UIManager.CurrentLevelNumber);
+        // The last level, off the list's right edge (focused with the keys): a long glide.
+        var button = ui.AllLevelObject[^1];
+        var target = ScrollViewFocusFunctions.CalculateFocusedScrollPosition(ui.levelsScrollRect!, button.LevelButtonTransform);
+        button.LevelButton.Press();
+        Assert.Equal(ui.AllLevelObject.Length - 1, UIManager.CurrentLevelNumber);
         Assert.False(UIManager.IsFreeRide);
-        Assert.Same(ui.LevelSelectedSprite, ui.AllLevelObject[0].LevelButtonImage.Sprite);
-        f.Seconds(0.7f);
-        Assert.Equal("Garage", f.Scene);
+        Assert.Same(ui.LevelSelectedSprite, button.LevelButtonImage.Sprite);
+        // The glide takes 1 / 1.2 s; the load starts 70 % of the way in, on a screen faded dark by then.
+        int frames = 0;
+        float darkness = 0f;
+        while (f.Scene == "Garage" && frames < 120)
+        {
+            darkness = ui.StartFadePanel!.Alpha;
+            f.Step();
+            frames++;
+        }
+        Assert.InRange(frames / 60f, 0.55f, 0.62f);
+        Assert.Equal(1f, darkness, 2);
+        // Behind the loading cover the list still reaches the level, for the way back.
         f.Seconds(0.3f);
-        Assert.Equal("Gameplay", f.Scene);
+        Assert.Equal(target.X, ui.levelsScrollRect!.NormalizedPosition.X, 4);
     }
 
     [Fact]
@@ -127,6 +142,28 @@ public class ScrollFocusTests
             Assert.True(view.NormalizedPosition.X is > 0.4f and < 0.5f);
             f.Host.StepSeconds(0.2f);
             Assert.True(done);
+            Assert.Equal(0.5f, view.NormalizedPosition.X, 4);
+        }
+    }
+
+    [Fact]
+    public void A_glide_with_an_early_action_runs_it_once_on_time_and_still_ends_on_its_target()
+    {
+        var (f, view, item) = Wide(2000, 1000);
+        using (f)
+        {
+            int runs = 0;
+            float at = -1f;
+            var holder = new Skyward.Engine.Objects.SceneObject("Holder").AddComponent<Holder>();
+            holder.StartSequence(ScrollViewFocusFunctions.FocusOnItemSequence(view, item, 1f, () => { runs++; at = view.NormalizedPosition.X; }, actionAt: 0.5f));
+            f.Host.StepSeconds(0.45f);
+            Assert.Equal(0, runs);
+            f.Host.StepSeconds(0.1f);
+            Assert.Equal(1, runs);
+            // Half the time is three quarters of the way on the easing curve.
+            Assert.InRange(at, 0.37f, 0.4f);
+            f.Host.StepSeconds(0.6f);
+            Assert.Equal(1, runs);
             Assert.Equal(0.5f, view.NormalizedPosition.X, 4);
         }
     }

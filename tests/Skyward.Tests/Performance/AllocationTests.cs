@@ -35,8 +35,7 @@ public class AllocationTests
         host.Scenes.Load(scene);
         // Settle: first frames, lists growing to their size, the weather's first strikes.
         host.StepSeconds(12f);
-        // The physics engine's pools still grow once in a while (a new pair of bodies in contact),
-        // and on a loaded machine twice or three times; anything made every frame shows in most of the 600.
+        // Not one frame: a rare one (a pool growing, a list made on a timer) is still garbage piling up.
         int allocating = 0;
         long bytes = 0;
         for (int i = 0; i < 600; i++)
@@ -44,6 +43,6 @@ public class AllocationTests
             long d = AllocatedOver(host, 1);
             if (d > 0) { allocating++; bytes += d; }
         }
-        Assert.True(allocating <= 3, $"{scene}: {allocating} of 600 frames allocated, {bytes} bytes in all");
+        Assert.True(allocating == 0, $"{scene}: {allocating} of 600 frames allocated, {bytes} bytes in all");
     }
 }

@@ -7,31 +7,35 @@ namespace Skyward.Tests.Session;
 /// <summary>The flight scene, its results screen and the menu scene allocate nothing frame after frame once they have settled.</summary>
 public class SessionAllocationTests
 {
+    // Ten seconds: the house banner turns at least once in them (every 7 s), which is when its list was made anew.
     const int Frames = 600;
 
-    // The house banner turns every 7 s and makes its list of promotions then; that is one frame in
-    // 420, not garbage every frame. 600 frames hold up to two turns, and the physics engine's pools
-    // still grow once in a while. So: frames that allocate at all, at most one per turn and one more.
-    static readonly int Allowed = (int)MathF.Ceiling(Frames / 60f / HouseAdScreen.BannerRotationSeconds) + 1;
-
-    static void AssertNone(SessionFixture f, string what)
+    /// <summary>Asserts that none of <see cref="Frames"/> frames allocates; returns how often the house banner turned in them.</summary>
+    static int AssertNone(SessionFixture f, string what)
     {
-        int allocating = 0;
+        int allocating = 0, turns = 0;
         long bytes = 0;
+        var shown = HouseAdScreen.Instance?.BannerPromotion;
         for (int i = 0; i < Frames; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             f.Host.Step();
             long d = GC.GetAllocatedBytesForCurrentThread() - before;
             if (d > 0) { allocating++; bytes += d; }
+            var now = HouseAdScreen.Instance?.BannerPromotion;
+            if (now is not null && !ReferenceEquals(now, shown)) turns++;
+            shown = now;
         }
-        Assert.True(allocating <= Allowed, $"{what}: {allocating} of {Frames} frames allocated, {bytes} bytes in all");
+        Assert.True(allocating == 0, $"{what}: {allocating} of {Frames} frames allocated, {bytes} bytes in all");
+        return turns;
     }
 
-    [Fact]
-    public void Live_flight_with_the_hud_allocates_nothing_per_frame()
+    [Theory]
+    [InlineData(SessionFixture.Points)]
+    [InlineData(SessionFixture.Race)]
+    public void Live_flight_with_the_hud_allocates_nothing_per_frame(int level)
     {
-        using var f = new SessionFixture(SessionFixture.Points).Go();
+        using var f = new SessionFixture(level).Go();
         f.Plane.GetComponent<AeroplaneUserControl4Axis>()!.ThrotleSlider!.Value = 1f;
         // Up and away: the speed readout has met the figures of the climb by now.
         f.Host.StepSeconds(45f);
@@ -45,7 +49,7 @@ public class SessionAllocationTests
         f.Gm.DestroyPlane(false);
         Assert.True(f.Host.StepUntil(() => f.Ui.LevelFailedPanel!.ActiveSelf, 10f));
         f.Host.StepSeconds(3f);
-        AssertNone(f, "results");
+        Assert.True(AssertNone(f, "results") >= 1, "the banner never turned over the results");
     }
 
     [Fact]

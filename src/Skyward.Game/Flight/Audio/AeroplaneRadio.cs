@@ -27,6 +27,15 @@ public sealed class AeroplaneRadio : Component
     static readonly Lazy<AudioClip[]> shippedClips = new(() =>
         ContentFolder.Root is { } root ? AudioClipFiles.LoadFolder(Path.Combine(root, FolderName)) : []);
 
+    /// <summary>
+    /// Starts decoding the shipped clips on a worker thread. Decoded on the first flight's load
+    /// they held the loading bar still for a third of a second; the menu leaves plenty of time.
+    /// </summary>
+    public static void PrepareClips()
+    {
+        if (!shippedClips.IsValueCreated) ThreadPool.QueueUserWorkItem(static _ => _ = shippedClips.Value);
+    }
+
     /// <summary>The radio with the shipped clips, for a scene builder.</summary>
     public static SceneObject CreateObject(string name = "AeroplaneRadio")
     {

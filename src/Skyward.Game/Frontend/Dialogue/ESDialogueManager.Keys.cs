@@ -8,14 +8,22 @@ public sealed partial class ESDialogueManager
     /// <summary>What the keys act on: a decision (0 …), then the banners shown with the question.</summary>
     public int Focus { get; private set; }
 
-    /// <summary>The question's pressable controls in key order: its decisions, then its banners.</summary>
-    public List<Button> Focusable()
+    // Asked every frame a question is up: filled anew each time rather than made.
+    readonly List<Button> focusable = new(), bannerButtons = new();
+
+    /// <summary>The question's pressable controls in key order: its decisions, then its banners (the manager's own list, filled anew by each call).</summary>
+    public IReadOnlyList<Button> Focusable()
     {
-        var list = new List<Button>(decisionButtons);
+        focusable.Clear();
+        focusable.AddRange(decisionButtons);
         if (bannerArea is { } area && area.Object.ActiveInHierarchy)
-            foreach (var b in area.GetComponentsInChildren<Button>())
-                if (b.IsActiveAndEnabled && b.Interactable) list.Add(b);
-        return list;
+        {
+            bannerButtons.Clear();
+            area.Object.GetComponentsInChildren(bannerButtons);
+            foreach (var b in bannerButtons)
+                if (b.IsActiveAndEnabled && b.Interactable) focusable.Add(b);
+        }
+        return focusable;
     }
 
     // Only a question takes keys: a line on show must not eat the flight's or the menu's keys.

@@ -22,7 +22,8 @@ public sealed partial class ESDialogueManager : Component
     public int SortOrder = 40;
 
     readonly Dictionary<int, float> lastTriggered = new();
-    readonly HashSet<int> played = new();
+    // Sized ahead: its first entry would otherwise be made on the frame a layer ends, over a screen that makes no garbage.
+    readonly HashSet<int> played = new(8);
     float lineShownAt;
     long openedFrame = -1, endedFrame = -1;
 

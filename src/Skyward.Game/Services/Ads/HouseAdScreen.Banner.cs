@@ -18,7 +18,7 @@ public sealed partial class HouseAdScreen
     Text? bannerTitle, bannerLine;
     Text? bannerTest;
     HouseBannerView? shownBanner;
-    List<HousePromotion> promotions = new();
+    IReadOnlyList<HousePromotion> promotions = [];
     int promotionIndex = -1;
     float nextRotation;
 

@@ -29,8 +29,29 @@ public static class HousePromotions
         }
     }
 
-    /// <summary>Today's list: locked planes first (cheapest first), then the wheel, then the next level.</summary>
-    public static List<HousePromotion> Current()
+    /// <summary>The list last made and what it was made from: the planes still locked, one bit each, and the next level.</summary>
+    sealed record Made(ulong Locked, int Next, IReadOnlyList<HousePromotion> List);
+
+    static Made? made;
+
+    /// <summary>
+    /// Today's list: locked planes first (cheapest first), then the wheel, then the next level.
+    /// The banner asks every turn; the list is made again only when a plane or a level has changed.
+    /// </summary>
+    public static IReadOnlyList<HousePromotion> Current()
+    {
+        ulong locked = 0;
+        for (int i = 0; i < Planes.Count && i < 64; i++)
+            if (!UIManager.GetIsPlaneUnlocked(i)) locked |= 1UL << i;
+        int next = Math.Max(1, UIManager.TotalLevelCleared);
+        // Engines on other threads (the tests run several) may ask too: the record is swapped whole.
+        if (made is { } last && last.Locked == locked && last.Next == next) return last.List;
+        var list = Make();
+        made = new Made(locked, next, list);
+        return list;
+    }
+
+    static List<HousePromotion> Make()
     {
         var list = new List<HousePromotion>();
         var locked = Planes.Select((d, i) => (d, i)).Where(p => p.d.Garage.Price > 0 && !UIManager.GetIsPlaneUnlocked(p.i))
