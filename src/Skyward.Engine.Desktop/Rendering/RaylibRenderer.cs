@@ -144,6 +144,21 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     bool drewStraight;
 
+    // Every so many corners the queued draws are handed to the driver: a software renderer's threads
+    // then fill pixels while the next meshes are still being transformed, where otherwise they would
+    // wait for the whole scene. Fewer corners than this in a frame (a menu) are never split.
+    const int FlushAfterVertices = 16384;
+    int queuedVertices;
+
+    void Queued(int vertices)
+    {
+        queuedVertices += vertices;
+        if (queuedVertices < FlushAfterVertices) return;
+        Rlgl.DrawRenderBatchActive();
+        Gl.Flush();
+        queuedVertices = 0;
+    }
+
     /// <summary>Draws the scene into the render target of the graphics settings' size (or straight into the window) and returns the target.</summary>
     public RenderTexture2D DrawScene(SkyEngine engine, int windowWidth, int windowHeight, Action<Camera3D>? inside3D = null)
     {
@@ -161,6 +176,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         ParticleDrawCalls = 0;
         particleMeshesUsed = 0;
         roundMeshesUsed = 0;
+        queuedVertices = 0;
         if (cam is null)
         {
             Raylib.ClearBackground(RlColor.Black);
@@ -189,7 +205,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
         SetFrameUniforms(world, eye);
         list.Build(world, cam, aspect);
-        foreach (var item in list.OpaqueList) DrawItem(item);
+        foreach (var item in list.OpaqueList) { DrawItem(item); Queued(item.Mesh.VertexCount); }
         inside3D?.Invoke(c3);
 
         Rlgl.DrawRenderBatchActive();
