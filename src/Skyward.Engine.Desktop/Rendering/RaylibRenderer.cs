@@ -63,7 +63,35 @@ public sealed unsafe class RaylibRenderer : IDisposable
     readonly List<UploadedTexture> textures = new();
     readonly RenderList list = new();
     // The lit ones by LitProgram's index, then unlit with fog and without.
-    SceneProgram[] programs = [];
+    SceneProgram?[] programs = [];
+    // Counts scenes drawn: a program takes the frame's light the first time a frame uses it.
+    int sceneFrame;
+    FrameLight frameLight;
+
+    /// <summary>The sun, fill, ambient light, eye and fog every program of a frame is given.</summary>
+    readonly record struct FrameLight(Vector3 SunDir, Vector3 SunColor, float SunShadow, Vector3 FillDir, Vector3 FillColor, Vector3 Ambient,
+        Vector3 ViewPos, Vector4 FogColor, Vector2 FogRange);
+
+    SceneProgram Program(int index)
+    {
+        var p = programs[index];
+        if (p is null)
+        {
+            int lit = index < UnlitProgram ? index : -1;
+            p = programs[index] = lit >= 0
+                ? new SceneProgram(LitModels[lit / 8], fog: true, textured: lit / 4 % 2 == 0, shiny: lit / 2 % 2 == 0, glow: lit % 2 == 1)
+                : new SceneProgram(LightModel.None, fog: index == UnlitProgram);
+        }
+        if (p.Frame != sceneFrame)
+        {
+            p.Frame = sceneFrame;
+            var f = frameLight;
+            p.Set(p.SunDir, f.SunDir); p.Set(p.SunColor, f.SunColor); p.Set(p.SunShadow, f.SunShadow);
+            p.Set(p.FillDir, f.FillDir); p.Set(p.FillColor, f.FillColor); p.Set(p.Ambient, f.Ambient);
+            p.Set(p.ViewPos, f.ViewPos); p.Set(p.FogColor, f.FogColor); p.Set(p.FogRange, f.FogRange);
+        }
+        return p;
+    }
     static readonly LightModel[] LitModels = [LightModel.PerPixel, LightModel.VertexDiffuse, LightModel.PerVertex];
     const int UnlitProgram = 24, UnlitNoFogProgram = 25;
 
@@ -104,15 +132,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         if (loaded) return;
         loaded = true;
-        // All made now: one made in flight would hold up a frame.
-        programs = new SceneProgram[UnlitNoFogProgram + 1];
-        for (int model = 0; model < LitModels.Length; model++)
-            foreach (bool textured in (ReadOnlySpan<bool>)[true, false])
-                foreach (bool shiny in (ReadOnlySpan<bool>)[true, false])
-                    foreach (bool glow in (ReadOnlySpan<bool>)[true, false])
-                        programs[LitProgram(model, textured, shiny, glow)] = new SceneProgram(LitModels[model], fog: true, textured, shiny, glow);
-        programs[UnlitProgram] = new SceneProgram(LightModel.None, fog: true);
-        programs[UnlitNoFogProgram] = new SceneProgram(LightModel.None, fog: false);
+        // Made when first drawn with: linking one takes well under a millisecond, and a scene uses
+        // a handful of the family.
+        programs = new SceneProgram?[UnlitNoFogProgram + 1];
         fxaa = Raylib.LoadShaderFromMemory(null, Shaders.FxaaFragment(oneToOne: false));
         fxaaOneToOne = Raylib.LoadShaderFromMemory(null, Shaders.FxaaFragment(oneToOne: true));
         locTexel = Raylib.GetShaderLocation(fxaa, "texel");
@@ -127,7 +149,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Raylib.SetTextureFilter(disc, TextureFilter.Bilinear);
 
         material = Raylib.LoadMaterialDefault();
-        material.Shader = programs[0].Shader;
+        material.Shader = Program(0).Shader;
         particleMaterial = Raylib.LoadMaterialDefault();
     }
 
@@ -265,18 +287,17 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var sun = world.Sun;
         var fill = world.Fill;
         var fc = world.FogColor;
-        foreach (var p in programs)
-        {
-            p.Set(p.SunDir, sun is null ? -Vector3.UnitY : Vector3.Normalize(sun.Direction).MirrorZ());
-            p.Set(p.SunColor, sun is null ? Vector3.Zero : Rgb(sun.Color) * sun.Intensity);
-            p.Set(p.SunShadow, sun?.ShadowStrength ?? 1f);
-            p.Set(p.FillDir, fill is null ? Vector3.UnitY : Vector3.Normalize(fill.Direction).MirrorZ());
-            p.Set(p.FillColor, fill is null ? Vector3.Zero : Rgb(fill.Color) * fill.Intensity);
-            p.Set(p.Ambient, Rgb(world.AmbientLight));
-            p.Set(p.ViewPos, eye.MirrorZ());
-            p.Set(p.FogColor, new Vector4(fc.R, fc.G, fc.B, world.FogEnabled ? 1f : 0f));
-            p.Set(p.FogRange, world.FogEnabled ? new Vector2(world.FogStart, world.FogEnd) : Vector2.Zero);
-        }
+        sceneFrame++;
+        frameLight = new FrameLight(
+            sun is null ? -Vector3.UnitY : Vector3.Normalize(sun.Direction).MirrorZ(),
+            sun is null ? Vector3.Zero : Rgb(sun.Color) * sun.Intensity,
+            sun?.ShadowStrength ?? 1f,
+            fill is null ? Vector3.UnitY : Vector3.Normalize(fill.Direction).MirrorZ(),
+            fill is null ? Vector3.Zero : Rgb(fill.Color) * fill.Intensity,
+            Rgb(world.AmbientLight),
+            eye.MirrorZ(),
+            new Vector4(fc.R, fc.G, fc.B, world.FogEnabled ? 1f : 0f),
+            world.FogEnabled ? new Vector2(world.FogStart, world.FogEnd) : Vector2.Zero);
     }
 
     void DrawItem(in DrawItem item)
@@ -297,7 +318,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
         // Its own light needs the second texture coordinates to be read at.
         var glow = mat.Shading == Shading.Lit && uploaded.HasUv2 ? mat.EmissionTexture : null;
-        var program = programs[Shortcuts ? ProgramFor(item, uploaded.Faceted, !untextured, glow is not null) : PlainProgram(mat, glow is not null)];
+        var program = Program(Shortcuts ? ProgramFor(item, uploaded.Faceted, !untextured, glow is not null) : PlainProgram(mat, glow is not null));
         material.Shader = program.Shader;
         if (mat.Shading == Shading.Lit)
         {
@@ -627,7 +648,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
         Raylib.UnloadTexture(white);
         Raylib.UnloadTexture(disc);
-        foreach (var p in programs) p.Unload();
+        foreach (var p in programs) p?.Unload();
         programs = [];
         Raylib.UnloadShader(fxaa);
         Raylib.UnloadShader(fxaaOneToOne);

@@ -7,6 +7,8 @@ namespace Skyward.Engine.Desktop.Rendering;
 internal sealed class SceneProgram
 {
     public readonly Shader Shader;
+    /// <summary>The scene frame whose light it was last given.</summary>
+    public int Frame = -1;
     public readonly int SunDir, SunColor, SunShadow, FillDir, FillColor, Ambient, ViewPos, FogColor, FogRange, SpecularColor, Shininess, Emission;
 
     public SceneProgram(LightModel light, bool fog, bool textured = true, bool shiny = true, bool glow = false)
