@@ -348,8 +348,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var mat = item.Material;
         if (mat.Shading == Shading.Unlit) return UnlitProgram;
         if (mat.Shading != Shading.Lit) return UnlitNoFogProgram;
-        var spec = mat.GetColor(EngineMaterial.SpecColorProperty);
-        bool shiny = spec.R + spec.G + spec.B > 0f;
+        var specular = mat.GetColor(EngineMaterial.SpecColorProperty);
+        bool shiny = specular.R + specular.G + specular.B > 0f;
         // A face seen from behind turns its normal round per pixel.
         int model = mat.DoubleSided ? 0 : item.Distance - item.Radius > PerVertexLightDistance ? 2 : faceted ? 1 : 0;
         return LitProgram(model, textured, shiny, glow);
