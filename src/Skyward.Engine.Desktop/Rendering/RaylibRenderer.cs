@@ -389,9 +389,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             for (int first = 0; first < count;)
             {
                 var mesh = round ? NextRoundMesh(Math.Min(count - first, MaxRoundPerDraw)) : NextParticleMesh(Math.Min(count - first, MaxQuadsPerDraw));
-                int n = round
-                    ? ParticleBillboards.WriteRound(ps, first, Mirror, right, up, tint, mesh.VerticesAs<Vector3>(), mesh.ColorsAs<uint>())
-                    : ParticleBillboards.Write(ps, first, Mirror, right, up, tint, mesh.VerticesAs<Vector3>(), mesh.ColorsAs<uint>());
+                int n = ParticleBillboards.Write(ps, first, Mirror, right, up, tint, mesh.VerticesAs<Vector3>(), mesh.ColorsAs<uint>(), round);
                 if (n == 0) break;
                 Raylib.UpdateMeshBuffer(mesh, RlMesh.VboIdIndexVertices, mesh.Vertices, n * corners * sizeof(Vector3), 0);
                 Raylib.UpdateMeshBuffer(mesh, RlMesh.VboIdIndexColors, mesh.Colors, n * corners * sizeof(uint), 0);

@@ -15,16 +15,19 @@ public static class ParticleBillboards
     /// with red lowest, into <paramref name="rgba"/> (one per corner). Returns how many particles
     /// were written: as many as fit. <paramref name="toTarget"/> takes world positions into the
     /// renderer's space; <paramref name="right"/> and <paramref name="up"/> are the camera's axes
-    /// already in that space.
+    /// already in that space. With <paramref name="round"/>, each particle gets
+    /// <see cref="RoundCorners"/> corners round its circle instead, and no streak.
     /// </summary>
     public static int Write(ParticleSystem ps, int first, in Matrix4x4 toTarget, Vector3 right, Vector3 up, Color tint,
-        Span<Vector3> corners, Span<uint> rgba)
+        Span<Vector3> corners, Span<uint> rgba, bool round = false)
     {
         var live = ps.Live;
-        int n = Math.Min(live.Length - first, Math.Min(corners.Length, rgba.Length) / 4);
+        int per = round ? RoundCorners : 4;
+        int n = Math.Min(live.Length - first, Math.Min(corners.Length, rgba.Length) / per);
         if (n <= 0) return 0;
         var m = ps.WorldSpace ? toTarget : ps.Transform.WorldMatrix * toTarget;
-        float stretch = ps.VelocityStretch;
+        float stretch = round ? 0f : ps.VelocityStretch;
+        var offsets = RoundOffsets;
         for (int i = 0; i < n; i++)
         {
             ref readonly var p = ref live[first + i];
@@ -46,12 +49,21 @@ public static class ParticleBillboards
                     along = dir * (half + 0.5f * stretch * seen);
                 }
             }
-            int k = i * 4;
+            int k = i * per;
+            uint c = Pack(col * tint);
+            if (round)
+            {
+                for (int j = 0; j < RoundCorners; j++)
+                {
+                    corners[k + j] = centre + across * offsets[j].X + along * offsets[j].Y;
+                    rgba[k + j] = c;
+                }
+                continue;
+            }
             corners[k] = centre - across + along;
             corners[k + 1] = centre + across + along;
             corners[k + 2] = centre + across - along;
             corners[k + 3] = centre - across - along;
-            uint c = Pack(col * tint);
             rgba[k] = rgba[k + 1] = rgba[k + 2] = rgba[k + 3] = c;
         }
         return n;
@@ -70,36 +82,6 @@ public static class ParticleBillboards
 
     /// <summary>Where corner <paramref name="k"/> of a round billboard samples its texture (a quad's corners are 0,0 top left to 1,1).</summary>
     public static Vector2 RoundTexCoord(int k) => new(0.5f + 0.5f * RoundOffsets[k].X, 0.5f - 0.5f * RoundOffsets[k].Y);
-
-    /// <summary>
-    /// <see cref="Write"/> for round billboards: <see cref="RoundCorners"/> corners per particle,
-    /// the same picture as the quad where the texture is not clear.
-    /// </summary>
-    public static int WriteRound(ParticleSystem ps, int first, in Matrix4x4 toTarget, Vector3 right, Vector3 up, Color tint,
-        Span<Vector3> corners, Span<uint> rgba)
-    {
-        var live = ps.Live;
-        int n = Math.Min(live.Length - first, Math.Min(corners.Length, rgba.Length) / RoundCorners);
-        if (n <= 0) return 0;
-        var m = ps.WorldSpace ? toTarget : ps.Transform.WorldMatrix * toTarget;
-        var offsets = RoundOffsets;
-        for (int i = 0; i < n; i++)
-        {
-            ref readonly var p = ref live[first + i];
-            ps.Appearance(p, out float size, out var col);
-            var centre = Vector3.Transform(p.Position, m);
-            float half = size * 0.5f;
-            Vector3 across = right * half, along = up * half;
-            int k = i * RoundCorners;
-            uint c = Pack(col * tint);
-            for (int j = 0; j < RoundCorners; j++)
-            {
-                corners[k + j] = centre + across * offsets[j].X + along * offsets[j].Y;
-                rgba[k + j] = c;
-            }
-        }
-        return n;
-    }
 
     static uint Pack(Color c) => B(c.R) | (uint)B(c.G) << 8 | (uint)B(c.B) << 16 | (uint)B(c.A) << 24;
     static uint B(float v) => (uint)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);

@@ -471,4 +471,35 @@ public class ParticleBillboardTests
         Assert.Equal(rgba[0], rgba[3]);
         Assert.Equal(0, ParticleBillboards.Write(ps, 1, Matrix4x4.Identity, Right, Up, Color.White, corners, rgba));
     }
+
+    [Fact]
+    public void A_round_billboard_covers_its_circle_inside_the_square_and_samples_the_texture_where_the_square_would()
+    {
+        // A streaking system: round billboards ignore the streak.
+        var (host, ps) = One(Quaternion.Identity, speed: 50f, stretch: 0.04f);
+        using var _ = host;
+        var square = new Vector3[4];
+        var round = new Vector3[ParticleBillboards.RoundCorners];
+        var rgba = new uint[ParticleBillboards.RoundCorners];
+        ParticleBillboards.Write(ps, 0, Matrix4x4.Identity, Right, Up, Color.White, round, rgba, round: true);
+        ps.VelocityStretch = 0f;
+        ParticleBillboards.Write(ps, 0, Matrix4x4.Identity, Right, Up, Color.White, square, new uint[4]);
+        // The square's top left corner samples (0, 0) and its bottom right (1, 1): each round corner must
+        // sample what the square shows at that point, lie inside the square and outside its circle.
+        Vector3 topLeft = square[0], across = square[1] - square[0], down = square[3] - square[0];
+        var centre = (square[0] + square[2]) / 2f;
+        float radius = across.Length() / 2f;
+        for (int k = 0; k < ParticleBillboards.RoundCorners; k++)
+        {
+            var d = round[k] - topLeft;
+            var uv = new Vector2(Vector3.Dot(d, across) / across.LengthSquared(), Vector3.Dot(d, down) / down.LengthSquared());
+            var expected = ParticleBillboards.RoundTexCoord(k);
+            Assert.Equal(expected.X, uv.X, 3);
+            Assert.Equal(expected.Y, uv.Y, 3);
+            Assert.InRange(uv.X, -1e-4f, 1.0001f);
+            Assert.InRange(uv.Y, -1e-4f, 1.0001f);
+            Assert.True((round[k] - centre).Length() >= radius - 1e-3f, $"corner {k} cuts into the circle");
+        }
+        Assert.All(rgba, c => Assert.Equal(rgba[0], c));
+    }
 }
