@@ -18,6 +18,8 @@ if dotnet src/Skyward/bin/Release/net10.0/Skyward.dll --autoplay 1-4 --headless 
 else echo "autoplay: FAILED"; status=1; fi
 rm -rf "$short"
 bash scripts/monkey.sh 60 || { echo "monkey: FAILED"; status=1; }
+# The failed tests' names again at the end, where a log cut short still shows them.
+grep -E '^\s+Failed Skyward' "$log" | sed -E 's/^\s+Failed /failed: /' || true
 # One plain closing line for whoever reads the log.
 passed=$(grep -E '^\s+Passed: [0-9]+' "$log" | tail -1 | grep -oE '[0-9]+' || echo 0)
 failed=$(grep -E '^\s+Failed: [0-9]+' "$log" | tail -1 | grep -oE '[0-9]+' || echo 0)

@@ -10,12 +10,18 @@ public class SessionAllocationTests
     // Ten seconds: the house banner turns at least once in them (every 7 s), which is when its list was made anew.
     const int Frames = 600;
 
+    // Code that runs for the first time in the process allocates once (a lambda's cached delegate, a
+    // type's statics). With the suite's tests in parallel, which of them gets there first varies, so
+    // each state first runs unmeasured through a banner turn of its own.
+    const float WarmUpSeconds = 8f;
+
     /// <summary>
     /// Asserts that none of <see cref="Frames"/> frames allocates, or at most <paramref name="rare"/>
     /// of them; returns how often the house banner turned in them.
     /// </summary>
     static int AssertNone(SessionFixture f, string what, int rare = 0)
     {
+        f.Host.StepSeconds(WarmUpSeconds);
         int allocating = 0, turns = 0;
         long bytes = 0;
         var shown = HouseAdScreen.Instance?.BannerPromotion;
