@@ -89,12 +89,21 @@ public class AnalyticsSinkTests
         Assert.False(File.Exists(sink.FilePath));
     }
 
+    // Closing waits a few seconds at most for what is queued, as the game's quit must; on a loaded
+    // machine the first batches can take longer, so the tests wait for the outcome before closing.
+    static void Until(Func<bool> done)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done() && clock.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(10);
+    }
+
     [Fact]
     public void The_http_sink_posts_batches_to_the_collector_and_drops_what_a_refusing_one_will_not_take()
     {
         using var collector = new LoopbackCollector();
         var sink = new AnalyticsHttpSink(collector.Url);
         for (int i = 0; i < 45; i++) sink.Send(Event("Spin Button", ("button_Name", "Spin Button Pressed"), ("n", i.ToString())));
+        Until(() => sink.Sent == 45);
         sink.Dispose();
         Assert.Equal(45, collector.EventCount);
         Assert.Equal(45, sink.Sent);
@@ -104,6 +113,7 @@ public class AnalyticsSinkTests
         collector.Answer = HttpStatusCode.ServiceUnavailable;
         var refused = new AnalyticsHttpSink(collector.Url);
         for (int i = 0; i < 5; i++) refused.Send(Event("Unlock Plane"));
+        Until(() => refused.Refused == 5);
         refused.Dispose();
         Assert.Equal(5, refused.Refused);
         Assert.Equal(0, refused.Sent);
@@ -122,6 +132,7 @@ public class AnalyticsSinkTests
         // Sending on the caller's thread would wait a second per batch (250 s in all); the bound only
         // tells waiting from not waiting, so a slow machine cannot fail it.
         Assert.True(watch.ElapsedMilliseconds < 20000, $"sending took {watch.ElapsedMilliseconds} ms");
+        Until(() => sink.Refused + sink.Dropped == 5000);
         sink.Dispose();
         // Every event is accounted for as lost, once: refused on the way or dropped from a full queue.
         Assert.Equal(0, sink.Sent);
