@@ -45,6 +45,7 @@ public sealed class DesktopHost : IDisposable
     Action<Raylib_cs.Camera3D>? drawDebug;
     RaylibAudioOutput? audio;
     bool windowOpen;
+    readonly NativeHeapTrim heapTrim = new();
 
     public DesktopHost(SkyEngine engine, DesktopOptions? options = null)
     {
@@ -160,6 +161,7 @@ public sealed class DesktopHost : IDisposable
         }
         Renderer.Probe?.Stage("swap");
         Raylib.EndDrawing();
+        heapTrim.Tick();
     }
 
     void DrawDebug(Camera3D camera)
