@@ -97,6 +97,7 @@ public sealed class DesktopHost : IDisposable
         Engine.AddSystem(new RaylibInput());
         // Loading frames at no less than about 20 a second: the bar moves, and fewer of them are drawn.
         Engine.Scenes.BuildSliceSeconds = LoadingSliceSeconds;
+        Engine.Scenes.ActiveSceneChanged += (_, _) => heapTrim.SceneLoaded();
 
         var sound = AudioSystem.Of(Engine);
         if (options.Sound && (audio = RaylibAudioOutput.TryOpen()) is not null) sound.UseOutput(audio);

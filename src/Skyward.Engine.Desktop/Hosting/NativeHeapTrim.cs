@@ -20,12 +20,29 @@ public sealed partial class NativeHeapTrim
     static readonly bool Supported = OperatingSystem.IsLinux() && HasMallocTrim();
     long nextAt = Stopwatch.GetTimestamp() + Stopwatch.Frequency * (long)IntervalSeconds;
     int running;
+    long collectAt = long.MaxValue;
+
+    /// <summary>
+    /// A scene has become active: a while later, once its first frames have made what they make,
+    /// the load's leftovers are collected in the background (no frame is paused for more than the
+    /// collector's two brief stops) and the pages it empties go back too.
+    /// </summary>
+    public void SceneLoaded() => collectAt = Stopwatch.GetTimestamp() + (long)(Stopwatch.Frequency * CollectAfterSeconds);
+
+    /// <summary>Seconds after a scene's start until its load's leftovers are collected.</summary>
+    public const double CollectAfterSeconds = 4.0;
 
     /// <summary>Called once a frame: starts a trim when the last was long enough ago.</summary>
     public void Tick()
     {
         if (!Supported) return;
         long now = Stopwatch.GetTimestamp();
+        if (now >= collectAt)
+        {
+            collectAt = long.MaxValue;
+            GC.Collect(2, GCCollectionMode.Forced, blocking: false, compacting: false);
+            nextAt = now;
+        }
         if (now < nextAt || Interlocked.CompareExchange(ref running, 1, 0) != 0) return;
         nextAt = now + (long)(Stopwatch.Frequency * IntervalSeconds);
         ThreadPool.UnsafeQueueUserWorkItem(static self => { TrimNow(); Volatile.Write(ref self.running, 0); }, this, preferLocal: false);
