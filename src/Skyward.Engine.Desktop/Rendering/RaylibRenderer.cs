@@ -512,7 +512,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
             same.Faceted = Fill(m, ref same.Mesh);
             (same.ConstantUv, same.Uv) = ConstantUv(m);
             if (same.Mesh.TexCoords2 != null)
+            {
                 Raylib.UpdateMeshBuffer(same.Mesh, RlMesh.VboIdIndexTexCoords2, same.Mesh.TexCoords2, same.Mesh.VertexCount * sizeof(Vector2), 0);
+                Raylib.UpdateMeshBuffer(same.Mesh, RlMesh.VboIdIndexTangents, same.Mesh.Tangents, same.Mesh.VertexCount * sizeof(Vector4), 0);
+            }
             int vc = same.Mesh.VertexCount;
             Raylib.UpdateMeshBuffer(same.Mesh, RlMesh.VboIdIndexVertices, same.Mesh.Vertices, vc * sizeof(Vector3), 0);
             Raylib.UpdateMeshBuffer(same.Mesh, RlMesh.VboIdIndexNormals, same.Mesh.Normals, vc * sizeof(Vector3), 0);
@@ -556,6 +559,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (mesh.Colors != null) { Raylib.MemFree(mesh.Colors); mesh.Colors = null; }
         if (mesh.TexCoords != null) { Raylib.MemFree(mesh.TexCoords); mesh.TexCoords = null; }
         if (mesh.TexCoords2 != null) { Raylib.MemFree(mesh.TexCoords2); mesh.TexCoords2 = null; }
+        if (mesh.Tangents != null) { Raylib.MemFree(mesh.Tangents); mesh.Tangents = null; }
         // The indices stay: raylib draws a mesh indexed only while it has them.
     }
 
@@ -578,7 +582,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         int vc = indexed ? verts.Length : tris.Length;
         var mesh = new RlMesh(vc, tris.Length / 3);
         mesh.AllocVertices(); mesh.AllocNormals(); mesh.AllocColors(); mesh.AllocTexCoords();
-        if (m.UV2.Length > 0) mesh.AllocTexCoords2();
+        // The second coordinates' third part, where their texture shows, rides in the tangents' slot.
+        if (m.UV2.Length > 0) { mesh.AllocTexCoords2(); mesh.AllocTangents(); }
         if (indexed) mesh.AllocIndices();
         faceted = Fill(m, ref mesh);
         Raylib.UploadMesh(ref mesh, false);
@@ -595,6 +600,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var pv = mesh.VerticesAs<Vector3>(); var pn = mesh.NormalsAs<Vector3>(); var pc = mesh.ColorsAs<RlColor>(); var pt = mesh.TexCoordsAs<Vector2>();
         bool hasC = m.Colors.Length == verts.Length, hasUv = m.UV.Length == verts.Length;
         var pt2 = mesh.TexCoords2 != null ? mesh.TexCoords2As<Vector2>() : default;
+        var pw2 = mesh.Tangents != null ? mesh.TangentsAs<Vector4>() : default;
         var uv2 = m.UV2;
         for (int i = 0; i < vc; i++)
         {
@@ -604,7 +610,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
             pn[i] = normals[s];
             pc[i] = hasC ? ToRl(m.Colors[s]) : RlColor.White;
             pt[i] = hasUv ? m.UV[s] : Vector2.Zero;
-            if (!pt2.IsEmpty) pt2[i] = uv2[s];
+            if (!pt2.IsEmpty)
+            {
+                pt2[i] = new Vector2(uv2[s].X, uv2[s].Y);
+                pw2[i] = new Vector4(uv2[s].Z, 0f, 0f, 1f);
+            }
         }
         if (indexed)
         {

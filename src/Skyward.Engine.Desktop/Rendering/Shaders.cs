@@ -95,7 +95,9 @@ internal static class Shaders
         out vec4 fragColor;
         #ifdef GLOW
         in vec2 vertexTexCoord2;
+        in vec4 vertexTangent;
         out vec2 fragGlowCoord;
+        out float fragGlowShows;
         #endif
         // Surfaces in one plane drawn by different programs must meet the depth test the same way.
         invariant gl_Position;
@@ -121,6 +123,7 @@ internal static class Shaders
             fragTexCoord = vertexTexCoord;
         #ifdef GLOW
             fragGlowCoord = vertexTexCoord2;
+            fragGlowShows = vertexTangent.x;
         #endif
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -154,6 +157,7 @@ internal static class Shaders
         in vec4 fragColor;
         #ifdef GLOW
         in vec2 fragGlowCoord;
+        in float fragGlowShows;
         uniform sampler2D texture1;
         #endif
         uniform sampler2D texture0;
@@ -199,8 +203,8 @@ internal static class Shaders
             }
         #endif
         #ifdef GLOW
-            // Its own light shines through the fog.
-            col += texture(texture1, fragGlowCoord).rgb;
+            // Its own light shines through the fog, where the mesh lets it.
+            if (fragGlowShows >= 0.0) col += texture(texture1, fragGlowCoord).rgb;
         #endif
             finalColor = vec4(col, base.a);
         }

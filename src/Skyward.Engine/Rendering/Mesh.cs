@@ -14,7 +14,7 @@ public sealed class Mesh
     Vector3[] normals = Array.Empty<Vector3>();
     Color[] colors = Array.Empty<Color>();
     Vector2[] uv = Array.Empty<Vector2>();
-    Vector2[] uv2 = Array.Empty<Vector2>();
+    Vector3[] uv2 = Array.Empty<Vector3>();
     int[] triangles = Array.Empty<int>();
     Bounds bounds;
     bool boundsDirty = true, boundsSet;
@@ -35,8 +35,12 @@ public sealed class Mesh
     /// <summary>One per vertex, or empty for white; they multiply the material colour.</summary>
     public Color[] Colors { get => colors; set { colors = value ?? Array.Empty<Color>(); MarkChanged(); } }
     public Vector2[] UV { get => uv; set { uv = value ?? Array.Empty<Vector2>(); MarkChanged(); } }
-    /// <summary>Second texture coordinates (a material's second texture, such as night windows), one per vertex, or empty.</summary>
-    public Vector2[] UV2 { get => uv2; set { uv2 = value ?? Array.Empty<Vector2>(); MarkChanged(); } }
+    /// <summary>
+    /// Second texture coordinates (a material's second texture, such as night windows), one per
+    /// vertex, or empty. X and Y are the texture's; the texture shows where Z, carried across the
+    /// triangle like the coordinates, is not below 0, so one face can have a part without it.
+    /// </summary>
+    public Vector3[] UV2 { get => uv2; set { uv2 = value ?? Array.Empty<Vector3>(); MarkChanged(); } }
     /// <summary>Three vertex indices per triangle.</summary>
     public int[] Triangles { get => triangles; set { triangles = value ?? Array.Empty<int>(); MarkChanged(); } }
 
@@ -106,7 +110,7 @@ public sealed class Mesh
             normals = (Vector3[])normals.Clone(),
             colors = (Color[])colors.Clone(),
             uv = (Vector2[])uv.Clone(),
-            uv2 = (Vector2[])uv2.Clone(),
+            uv2 = (Vector3[])uv2.Clone(),
             triangles = (int[])triangles.Clone(),
         };
         if (boundsSet) m.Bounds = bounds;

@@ -14,17 +14,17 @@ public sealed class MeshBuilder
     public readonly List<Color> Colors = new();
     public readonly List<Vector2> UV = new();
     public readonly List<int> Triangles = new();
-    /// <summary>Second texture coordinates; corners without one get <see cref="DefaultUV2"/> (see <see cref="SetUV2"/>).</summary>
-    public readonly List<Vector2> UV2 = new();
+    /// <summary>Second texture coordinates (see <see cref="Mesh.UV2"/>); corners without one get <see cref="DefaultUV2"/> (see <see cref="SetUV2"/>).</summary>
+    public readonly List<Vector3> UV2 = new();
 
     /// <summary>Texture coordinate of corners added without one.</summary>
     public Vector2 DefaultUV { get; init; }
 
     /// <summary>Second texture coordinate of corners given none.</summary>
-    public Vector2 DefaultUV2 { get; init; }
+    public Vector3 DefaultUV2 { get; init; }
 
     /// <summary>Gives corner <paramref name="vertex"/> a second texture coordinate; the corners before it without one get the default.</summary>
-    public void SetUV2(int vertex, Vector2 uv)
+    public void SetUV2(int vertex, Vector3 uv)
     {
         PadUV2(vertex + 1);
         UV2[vertex] = uv;

@@ -23,7 +23,7 @@ public static class StaticGeometry
         var chunks = new List<Mesh>();
         var v = new List<Vector3>(); var n = new List<Vector3>(); var c = new List<Color>(); var uv = new List<Vector2>(); var t = new List<int>();
         // Second coordinates are kept for every vertex and written only for chunks with a part that has them.
-        var uv2 = new List<Vector2>();
+        var uv2 = new List<Vector3>();
         bool anyUv2 = false;
 
         void Flush()
@@ -60,7 +60,7 @@ public static class StaticGeometry
                 n.Add(hasNormals ? SafeNormalize(Vector3.TransformNormal(mesh.Normals[i], nm)) : Vector3.UnitY);
                 c.Add(hasColors ? mesh.Colors[i] * part.Tint : part.Tint);
                 uv.Add(hasUv ? mesh.UV[i] : Vector2.Zero);
-                uv2.Add(hasUv2 ? mesh.UV2[i] : Vector2.Zero);
+                uv2.Add(hasUv2 ? mesh.UV2[i] : Vector3.Zero);
             }
             var tri = mesh.Triangles;
             for (int i = 0; i + 2 < tri.Length; i += 3)

@@ -214,6 +214,42 @@ public class DrawingTests
         Assert.True(worst <= 8 && off <= a.Width * a.Height / 100, $"{off} pixels differ by more than 2 levels, the worst by {worst}");
     }
 
+    /// <summary>A dark wall filling the view whose second texture glows; its corners carry their height as the line the glow starts at.</summary>
+    static void GlowingWall()
+    {
+        var cam = new SceneObject("cam") { Tag = Camera.MainCameraTag };
+        cam.AddComponent<Camera>(c => c.BackgroundColor = new Color(0.2f, 0.4f, 0.6f));
+        var b = new MeshBuilder();
+        b.AddQuad(new Vector3(-30, -20, 10), new Vector3(-30, 20, 10), new Vector3(30, 20, 10), new Vector3(30, -20, 10), new Color(0.05f, 0.05f, 0.05f), new Vector3(0, 0, 20));
+        for (int i = 0; i < b.VertexCount; i++) b.SetUV2(i, new Vector3(0.5f, 0.5f, b.Vertices[i].Y));
+        var glow = Texture.FromColors("glow", 2, 2, (_, _) => new Color(1f, 0.8f, 0.2f));
+        var wall = new SceneObject("wall");
+        wall.AddComponent<MeshRenderer>(r => { r.Mesh = b.ToMesh("wall"); r.SharedMaterial = new Material("wall") { EmissionTexture = glow }; });
+    }
+
+    [Fact]
+    public void A_second_texture_glows_only_where_its_corners_line_lets_it()
+    {
+        GameProcess.RequireDisplay();
+        var dir = GameProcess.TempDir();
+        using var engine = new SkyEngine(new EngineOptions { Seed = 1 });
+        using var host = new DesktopHost(engine, new DesktopOptions { Width = 320, Height = 180, VSync = false, Sound = false });
+        host.Open();
+        engine.Scenes.Register("wall", _ => GlowingWall());
+        engine.Scenes.Load("wall");
+        engine.Step(0.02f);
+        var shot = Path.Combine(dir, "wall.png");
+        host.DrawFrame(shot);
+        var png = Png.Load(shot);
+        // The line is at height 0, the middle of the picture: glow above it, the dark wall below.
+        foreach (var (x, y, glows) in new[] { (160, 40, true), (40, 80, true), (280, 80, true), (160, 140, false), (40, 100, false), (280, 100, false) })
+        {
+            var (r, g, bl) = png[x, y];
+            if (glows) Assert.True(r >= 240 && g >= 195 && bl >= 45 && bl <= 90, $"({x}, {y}) should glow but is ({r}, {g}, {bl})");
+            else Assert.True(r <= 40 && g <= 40 && bl <= 40, $"({x}, {y}) should be dark but is ({r}, {g}, {bl})");
+        }
+    }
+
     [Fact]
     public void Drawing_the_world_and_the_cockpit_controls_allocates_nothing_per_frame()
     {

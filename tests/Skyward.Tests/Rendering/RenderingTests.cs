@@ -66,10 +66,10 @@ public class MeshTests
     public void Second_texture_coordinates_stay_with_their_corners_through_building_appending_and_merging()
     {
         // Corners given none read the default; the ones set keep their place however the mesh grows.
-        var b = new MeshBuilder { DefaultUV2 = new Vector2(-1, -1) };
+        var b = new MeshBuilder { DefaultUV2 = new Vector3(-1, -1, 1) };
         b.AddQuad(Vector3.Zero, Vector3.UnitY, Vector3.One, Vector3.UnitX, Color.White);
         b.AddQuad(Vector3.Zero, Vector3.UnitY, Vector3.One, Vector3.UnitX, Color.White);
-        b.SetUV2(5, new Vector2(0.5f, 0.25f));
+        b.SetUV2(5, new Vector3(0.5f, 0.25f, -2f));
         var plain = new MeshBuilder();
         plain.AddQuad(Vector3.Zero, Vector3.UnitY, Vector3.One, Vector3.UnitX, Color.White);
         plain.Append(b);
@@ -78,19 +78,19 @@ public class MeshTests
         var built = b.ToMesh("built");
         Assert.Null(built.Validate());
         Assert.Equal(12, built.UV2.Length);
-        Assert.Equal(new Vector2(0.5f, 0.25f), built.UV2[5]);
-        Assert.All(built.UV2.Where((_, i) => i != 5), uv => Assert.Equal(new Vector2(-1, -1), uv));
+        Assert.Equal(new Vector3(0.5f, 0.25f, -2f), built.UV2[5]);
+        Assert.All(built.UV2.Where((_, i) => i != 5), uv => Assert.Equal(new Vector3(-1, -1, 1), uv));
         var appended = plain.ToMesh("appended");
         Assert.Null(appended.Validate());
-        Assert.Equal(new Vector2(0.5f, 0.25f), appended.UV2[4 + 5]);
+        Assert.Equal(new Vector3(0.5f, 0.25f, -2f), appended.UV2[4 + 5]);
         Assert.Empty(new MeshBuilder().ToMesh("none").UV2);
 
         var merged = StaticGeometry.Merge([new(MeshShapes.Box(Vector3.One), Matrix4x4.Identity, Color.White), new(built, Matrix4x4.Identity, Color.White)]);
         Assert.Single(merged);
         Assert.Null(merged[0].Validate());
-        Assert.Equal(new Vector2(0.5f, 0.25f), merged[0].UV2[24 + 5]);
+        Assert.Equal(new Vector3(0.5f, 0.25f, -2f), merged[0].UV2[24 + 5]);
 
-        built.UV2 = new Vector2[3];
+        built.UV2 = new Vector3[3];
         Assert.Contains("second texture coordinates", built.Validate());
     }
 

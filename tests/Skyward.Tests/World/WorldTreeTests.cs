@@ -62,21 +62,25 @@ public class WorldTreeTests
         var chunks = WorldMeshes.Build(layout);
         Assert.All(chunks.Where(c => c.Material != ChunkMaterial.NightFacade), c => Assert.Empty(c.Mesh.ToMesh(c.Name).UV2));
         var facades = chunks.Where(c => c.Material == ChunkMaterial.NightFacade).Select(c => c.Mesh.ToMesh(c.Name)).ToList();
-        var ground = layout.Buildings.Min(b => b.Box.BaseCenter.Y);
-        int lit = 0;
+        int walls = 0;
         foreach (var m in facades)
         {
             Assert.Null(m.Validate());
             if (m.UV2.Length == 0) continue;
-            for (int i = 0; i < m.VertexCount; i++)
+            // Quads of four corners: walls carry the height above the window line, roofs the dark default.
+            for (int q = 0; q + 3 < m.VertexCount; q += 4)
             {
-                if (m.UV2[i] == Vector2.Zero) continue;
-                lit++;
-                // Windows start two metres up on walls, never on a roof.
-                Assert.True(m.Normals[i].Y == 0f && m.Vertices[i].Y >= ground + 2f - 1e-3f, $"{m.Name}: night window corner at {m.Vertices[i]}");
+                if (m.Normals[q].Y != 0f) { for (int i = q; i < q + 4; i++) Assert.Equal(Vector3.Zero, m.UV2[i]); continue; }
+                walls++;
+                float line = m.Vertices[q].Y - m.UV2[q].Z;
+                float lowest = Enumerable.Range(q, 4).Min(i => m.Vertices[i].Y);
+                for (int i = q; i < q + 4; i++)
+                    Assert.True(MathF.Abs(m.Vertices[i].Y - m.UV2[i].Z - line) < 1e-3f, $"{m.Name}: corner {m.Vertices[i]} has its window line elsewhere");
+                // The windows begin two metres above the wall's foot: the street floor stays dark.
+                Assert.True(MathF.Abs(line - lowest - 2f) < 1e-3f, $"{m.Name}: windows begin {line - lowest} m up");
             }
         }
-        Assert.True(lit > 1000, $"only {lit} wall corners carry night windows");
+        Assert.True(walls > 1000, $"only {walls} walls carry night windows");
     }
 
     [Fact]

@@ -129,8 +129,8 @@ public static class WorldMeshes
             if (farToo) f.Far.AddStandingBox(box.BaseCenter, box.Size, box.Yaw, bld.Color, uv, roof);
             if (lit)
             {
-                // Its night walls are cut where the windows begin: by day that would only cost corners.
-                var night = At(ChunkMaterial.NightFacade, box.BaseCenter, 36);
+                // By day its walls are drawn plain: the night walls carry the windows' coordinates as well.
+                var night = At(ChunkMaterial.NightFacade, box.BaseCenter, 20);
                 AddWithNightWindows(night.Current, box, bld.Color, roof);
                 if (farToo) AddWithNightWindows(night.Far, box, bld.Color, roof);
             }
@@ -172,33 +172,32 @@ public static class WorldMeshes
 
     /// <summary>
     /// A facade building whose walls also carry the night windows in their second texture
-    /// coordinates: each wall is cut where the windows begin, the street floor below reads a dark
-    /// texel. One night tile spans 8 × 8 windows; a per-building offset keeps neighbours from matching.
+    /// coordinates. The windows begin above the street floor, which stays dark: the coordinates'
+    /// third part is the height above that line, and the windows show only where it is not below 0,
+    /// so each wall stays one quad. One night tile spans 8 × 8 windows; a per-building offset keeps
+    /// neighbours from matching.
     /// </summary>
     static void AddWithNightWindows(MeshBuilder m, WorldBox box, Color color, Color roof)
     {
         var walls = WorldShapes.NewMesh();
         walls.AddStandingBox(box.BaseCenter, box.Size, box.Yaw, color, UvMode.Facade, roof);
         var shift = new Vector2(MathF.Abs(box.BaseCenter.X * 0.37f) % 8f, MathF.Abs(box.BaseCenter.Z * 0.29f) % 8f);
-        float h = box.Size.Y, cut = NightWindowsFrom / h;
-        float rows = MathF.Max(1f, MathF.Round((h - NightWindowsFrom) / WorldShapes.FloorHeight));
+        float h = box.Size.Y, above = h - NightWindowsFrom;
+        float rows = MathF.Max(1f, MathF.Round(above / WorldShapes.FloorHeight));
+        // The window rows run from `rows` where the windows begin to 0 at the top, carried on down to the base.
+        float vBase = rows * h / above;
         var lengths = new[] { box.Size.Z, box.Size.X, box.Size.Z, box.Size.X };
         for (int k = 0; k < 4; k++)
         {
             // The wall's corners as the box wrote them: bottom and top at its b end, top and bottom at its a end.
             int q = 4 * k;
-            Vector3 b0 = walls.Vertices[q], b1 = walls.Vertices[q + 1], a1 = walls.Vertices[q + 2], a0 = walls.Vertices[q + 3];
-            Vector2 ub0 = walls.UV[q], ub1 = walls.UV[q + 1], ua1 = walls.UV[q + 2], ua0 = walls.UV[q + 3];
-            var up = new Vector3(0f, NightWindowsFrom, 0f);
-            var n = walls.Normals[q];
-            var c = walls.Colors[q];
             float wide = lengths[k] + 2f * NightWindowsOutset;
             float cols = MathF.Max(1f, MathF.Round(wide / WorldShapes.WindowWidth));
             float ub = NightWindowsOutset / wide * cols, ua = (wide - NightWindowsOutset) / wide * cols;
-            Vector2 Night(float u, float v) => (new Vector2(u, v) + shift) / 8f;
-            Quad(m, b0, b0 + up, a0 + up, a0, n, c, ub0, Vector2.Lerp(ub0, ub1, cut), Vector2.Lerp(ua0, ua1, cut), ua0, null);
-            Quad(m, b0 + up, b1, a1, a0 + up, n, c, Vector2.Lerp(ub0, ub1, cut), ub1, ua1, Vector2.Lerp(ua0, ua1, cut),
-                [Night(ub, rows), Night(ub, 0f), Night(ua, 0f), Night(ua, rows)]);
+            Vector3 Night(float u, float v, float height) => new((new Vector2(u, v) + shift) / 8f, height);
+            Quad(m, walls.Vertices[q], walls.Vertices[q + 1], walls.Vertices[q + 2], walls.Vertices[q + 3], walls.Normals[q], walls.Colors[q],
+                walls.UV[q], walls.UV[q + 1], walls.UV[q + 2], walls.UV[q + 3],
+                [Night(ub, vBase, -NightWindowsFrom), Night(ub, 0f, above), Night(ua, 0f, above), Night(ua, vBase, -NightWindowsFrom)]);
         }
         // The roof as it was written.
         Quad(m, walls.Vertices[16], walls.Vertices[17], walls.Vertices[18], walls.Vertices[19], walls.Normals[16], walls.Colors[16],
@@ -207,7 +206,7 @@ public static class WorldMeshes
 
     /// <summary>A quad with the given normal, its corners clockwise from the front; without night coordinates its corners read the dark default.</summary>
     static void Quad(MeshBuilder m, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 n, Color color,
-        Vector2 uvA, Vector2 uvB, Vector2 uvC, Vector2 uvD, Vector2[]? night)
+        Vector2 uvA, Vector2 uvB, Vector2 uvC, Vector2 uvD, Vector3[]? night)
     {
         int i = m.VertexCount;
         m.Vertices.Add(a); m.Vertices.Add(b); m.Vertices.Add(c); m.Vertices.Add(d);
