@@ -7,7 +7,9 @@ dotnet build Skyward.slnx -c Release -nologo -v q
 log=$(mktemp)
 trap 'rm -f "$log"' EXIT
 status=0
-xvfb-run -a -s "-screen 0 1920x1080x24" \
+# -noreset: the server would otherwise reset whenever the suite's last window closes, and a window
+# opened during the reset would find no display.
+xvfb-run -a -s "-screen 0 1920x1080x24 -noreset" \
   dotnet test tests/Skyward.Tests/Skyward.Tests.csproj -c Release --no-build -nologo --logger "console;verbosity=normal" "$@" \
   2>&1 | tee "$log" || status=$?
 # Short forms of the long runs, so they cannot rot: a few levels flown by the autopilot from a
