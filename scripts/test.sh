@@ -25,5 +25,6 @@ grep -E '^\s+Failed Skyward' "$log" | sed -E 's/^\s+Failed /failed: /' || true
 # One plain closing line for whoever reads the log.
 passed=$(grep -E '^\s+Passed: [0-9]+' "$log" | tail -1 | grep -oE '[0-9]+' || echo 0)
 failed=$(grep -E '^\s+Failed: [0-9]+' "$log" | tail -1 | grep -oE '[0-9]+' || echo 0)
-echo "$passed passed, $failed failed"
+if grep -q "Test Run Aborted" "$log"; then echo "$passed passed, then the test process stopped: the run was aborted (see its reason above)"
+else echo "$passed passed, $failed failed"; fi
 exit "$status"
