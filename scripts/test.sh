@@ -7,7 +7,9 @@ dotnet build Skyward.slnx -c Release -nologo -v q
 log=$(mktemp)
 trap 'rm -f "$log"' EXIT
 status=0
-xvfb-run -a -s "-screen 0 1920x1080x24" \
+# -noreset: the server would otherwise reset whenever the suite's last window closes, and a window
+# opened during the reset would find no display.
+xvfb-run -a -s "-screen 0 1920x1080x24 -noreset" \
   dotnet test tests/Skyward.Tests/Skyward.Tests.csproj -c Release --no-build -nologo --logger "console;verbosity=normal" "$@" \
   2>&1 | tee "$log" || status=$?
 # Short forms of the long runs, so they cannot rot: a few levels flown by the autopilot from a
@@ -23,5 +25,6 @@ grep -E '^\s+Failed Skyward' "$log" | sed -E 's/^\s+Failed /failed: /' || true
 # One plain closing line for whoever reads the log.
 passed=$(grep -E '^\s+Passed: [0-9]+' "$log" | tail -1 | grep -oE '[0-9]+' || echo 0)
 failed=$(grep -E '^\s+Failed: [0-9]+' "$log" | tail -1 | grep -oE '[0-9]+' || echo 0)
-echo "$passed passed, $failed failed"
+if grep -q "Test Run Aborted" "$log"; then echo "$passed passed, then the test process stopped: the run was aborted (see its reason above)"
+else echo "$passed passed, $failed failed"; fi
 exit "$status"

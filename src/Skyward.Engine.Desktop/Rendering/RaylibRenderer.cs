@@ -103,14 +103,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// faces are a few pixels across and the highlight hardly changes over one.
     /// </summary>
     public const float PerVertexLightDistance = 600f;
-    Shader fxaa, fxaaOneToOne;
+    Shader fxaa, fxaaOneToOne, markEdges, markEdgesOneToOne;
     Raylib_cs.Material material;
     Texture2D white, disc;
     RenderTexture2D target;
     int targetW, targetH;
     bool loaded;
 
-    int locTexel, locTexelOneToOne;
+    int locTexel, locTexelOneToOne, locMarkTexel, locMarkTexelOneToOne;
 
     /// <summary>Draw calls of the last frame for meshes (particles are counted in <see cref="ParticleDrawCalls"/>).</summary>
     public int DrawCalls { get; private set; }
@@ -139,6 +139,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
         fxaaOneToOne = Raylib.LoadShaderFromMemory(null, Shaders.FxaaFragment(oneToOne: true));
         locTexel = Raylib.GetShaderLocation(fxaa, "texel");
         locTexelOneToOne = Raylib.GetShaderLocation(fxaaOneToOne, "texel");
+        markEdges = Raylib.LoadShaderFromMemory(null, Shaders.FxaaFragment(oneToOne: false, markEdges: true));
+        markEdgesOneToOne = Raylib.LoadShaderFromMemory(null, Shaders.FxaaFragment(oneToOne: true, markEdges: true));
+        locMarkTexel = Raylib.GetShaderLocation(markEdges, "texel");
+        locMarkTexelOneToOne = Raylib.GetShaderLocation(markEdgesOneToOne, "texel");
 
         var img = Raylib.GenImageColor(2, 2, RlColor.White);
         white = Raylib.LoadTextureFromImage(img);
@@ -261,13 +265,38 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (q.AntiAliasing)
         {
             bool oneToOne = targetW == windowWidth && targetH == windowHeight;
-            var shader = oneToOne ? fxaaOneToOne : fxaa;
             var texel = new Vector2(1f / targetW, 1f / targetH);
-            Raylib.SetShaderValue(shader, oneToOne ? locTexelOneToOne : locTexel, texel, ShaderUniformDataType.Vec2);
-            Raylib.BeginShaderMode(shader);
+            var smooth = oneToOne ? fxaaOneToOne : fxaa;
+            Raylib.SetShaderValue(smooth, oneToOne ? locTexelOneToOne : locTexel, texel, ShaderUniformDataType.Vec2);
+            // The software renderer runs every line of a program for every pixel, whichever way its
+            // branches go, but skips it for a block of pixels the depth test turns away whole. So a
+            // first pass copies and marks the edges in the window's depth buffer, and the smoothing
+            // is drawn only over those: about a quarter of the blocks in a busy frame.
+            bool marked = Gl.DepthFunc(Gl.Always);
+            if (marked)
+            {
+                var mark = oneToOne ? markEdgesOneToOne : markEdges;
+                Raylib.SetShaderValue(mark, oneToOne ? locMarkTexelOneToOne : locMarkTexel, texel, ShaderUniformDataType.Vec2);
+                Rlgl.EnableDepthTest();
+                Rlgl.EnableDepthMask();
+                Raylib.BeginShaderMode(mark);
+                Raylib.DrawTexturePro(target.Texture, src, dst, Vector2.Zero, 0f, RlColor.White);
+                Raylib.EndShaderMode();
+                // Raylib draws flat quads just short of the far plane, so between the marks.
+                Gl.DepthFunc(Gl.Greater);
+                Rlgl.DisableDepthMask();
+            }
+            Raylib.BeginShaderMode(smooth);
+            Raylib.DrawTexturePro(target.Texture, src, dst, Vector2.Zero, 0f, RlColor.White);
+            Raylib.EndShaderMode();
+            if (marked)
+            {
+                Gl.DepthFunc(Gl.LessOrEqual);
+                Rlgl.EnableDepthMask();
+                Rlgl.DisableDepthTest();
+            }
         }
-        Raylib.DrawTexturePro(target.Texture, src, dst, Vector2.Zero, 0f, RlColor.White);
-        if (q.AntiAliasing) Raylib.EndShaderMode();
+        else Raylib.DrawTexturePro(target.Texture, src, dst, Vector2.Zero, 0f, RlColor.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }
@@ -660,6 +689,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         programs = [];
         Raylib.UnloadShader(fxaa);
         Raylib.UnloadShader(fxaaOneToOne);
+        Raylib.UnloadShader(markEdges);
+        Raylib.UnloadShader(markEdgesOneToOne);
         loaded = false;
     }
 }

@@ -212,7 +212,10 @@ internal static class Shaders
 
     // Edge smoothing of the final image (a small FXAA). When the scene target has the window's
     // size, the five reads that look for an edge fetch texels directly instead of filtering.
-    public static string FxaaFragment(bool oneToOne) => "#version 330\n" + (oneToOne ? "#define ONE_TO_ONE\n" : "") + FxaaBody;
+    // With `markEdges` the program only copies, and leaves in the depth buffer which pixels lie on
+    // an edge (0) and which do not (1), for the full program to be drawn over those alone.
+    public static string FxaaFragment(bool oneToOne, bool markEdges = false) =>
+        "#version 330\n" + (oneToOne ? "#define ONE_TO_ONE\n" : "") + (markEdges ? "#define MARK_EDGES\n" : "") + FxaaBody;
 
     const string FxaaBody = """
         in vec2 fragTexCoord;
@@ -221,27 +224,21 @@ internal static class Shaders
         uniform vec2 texel;
         out vec4 finalColor;
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
-        #ifdef ONE_TO_ONE
-        // The target's texture repeats, so a neighbour off one edge is the texel on the other. The
-        // neighbours are at most one texel out, so a step back by the size wraps them; an integer
-        // modulo has no vector instruction and cost the software renderer a division per read.
-        vec3 at(ivec2 p, ivec2 size)
-        {
-            p += size * ivec2(lessThan(p, ivec2(0))) - size * ivec2(greaterThanEqual(p, size));
-            return texelFetch(texture0, p, 0).rgb;
-        }
-        #endif
         void main()
         {
             vec2 uv = fragTexCoord;
         #ifdef ONE_TO_ONE
+            // The target's texture repeats, so a neighbour off one edge is the texel on the other.
+            // The rows and columns either side are worked out once for the four corners.
             ivec2 size = textureSize(texture0, 0);
             ivec2 p = ivec2(uv * vec2(size));
-            vec3 m = at(p, size);
-            vec3 nw = at(p + ivec2(-1, -1), size);
-            vec3 ne = at(p + ivec2(1, -1), size);
-            vec3 sw = at(p + ivec2(-1, 1), size);
-            vec3 se = at(p + ivec2(1, 1), size);
+            ivec2 lo = ivec2(p.x == 0 ? size.x - 1 : p.x - 1, p.y == 0 ? size.y - 1 : p.y - 1);
+            ivec2 hi = ivec2(p.x == size.x - 1 ? 0 : p.x + 1, p.y == size.y - 1 ? 0 : p.y + 1);
+            vec3 m = texelFetch(texture0, p, 0).rgb;
+            vec3 nw = texelFetch(texture0, lo, 0).rgb;
+            vec3 ne = texelFetch(texture0, ivec2(hi.x, lo.y), 0).rgb;
+            vec3 sw = texelFetch(texture0, ivec2(lo.x, hi.y), 0).rgb;
+            vec3 se = texelFetch(texture0, hi, 0).rgb;
         #else
             vec3 m = texture(texture0, uv).rgb;
             vec3 nw = texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb;
@@ -252,8 +249,13 @@ internal static class Shaders
             float lm = luma(m), lnw = luma(nw), lne = luma(ne), lsw = luma(sw), lse = luma(se);
             float lmin = min(lm, min(min(lnw, lne), min(lsw, lse)));
             float lmax = max(lm, max(max(lnw, lne), max(lsw, lse)));
-            // Flat areas (most of the sky, sea and walls) have no edge to smooth: skip the four extra reads.
-            if (lmax - lmin < max(0.0312, lmax * 0.125)) { finalColor = vec4(m, 1.0) * fragColor; return; }
+            // Flat areas (most of the sky, sea and walls) have no edge to smooth.
+            bool noEdge = lmax - lmin < max(0.0312, lmax * 0.125);
+        #ifdef MARK_EDGES
+            finalColor = vec4(m, 1.0) * fragColor;
+            gl_FragDepth = noEdge ? 1.0 : 0.0;
+        #else
+            if (noEdge) { finalColor = vec4(m, 1.0) * fragColor; return; }
             vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
             float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
             float rcp = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
@@ -262,6 +264,7 @@ internal static class Shaders
             vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv + dir * -0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
             float lb = luma(b);
             finalColor = vec4((lb < lmin || lb > lmax) ? a : b, 1.0) * fragColor;
+        #endif
         }
         """;
 }

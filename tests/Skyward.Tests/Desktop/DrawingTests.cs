@@ -50,6 +50,82 @@ public class DrawingTests
         }
     }
 
+    /// <summary>A flat slate-blue box turned on its corner in front of a sand-coloured background: straight, slanted edges.</summary>
+    static void Tilted()
+    {
+        var cam = new SceneObject("cam") { Tag = Camera.MainCameraTag };
+        cam.AddComponent<Camera>(c => c.BackgroundColor = new Color(0.9f, 0.85f, 0.7f));
+        var box = new SceneObject("box");
+        box.Transform.Position = new Vector3(0, 0, 10);
+        box.Transform.Rotation = Skyward.Engine.Maths.Mathx.Euler(0f, 0f, 25f);
+        var mat = new Material("slate", Shading.UnlitNoFog) { Color = new Color(0.2f, 0.3f, 0.5f) };
+        box.AddComponent<MeshRenderer>(r => { r.Mesh = MeshShapes.Box(new Vector3(6, 5, 1)); r.SharedMaterial = mat; });
+    }
+
+    [Theory]
+    [InlineData(320, 180)]   // drawn at the window's size
+    [InlineData(200, 112)]   // drawn smaller and scaled up to the window
+    public void Edge_smoothing_changes_only_pixels_along_an_edge_and_leaves_the_next_frames_as_they_were(int renderWidth, int renderHeight)
+    {
+        GameProcess.RequireDisplay();
+        var dir = GameProcess.TempDir();
+        using var engine = new SkyEngine(new EngineOptions { Seed = 1 });
+        using var host = new DesktopHost(engine, new DesktopOptions { Width = 320, Height = 180, VSync = false, Sound = false });
+        host.Open();
+        engine.Scenes.Register("tilted", _ => Tilted());
+        engine.Scenes.Load("tilted");
+        engine.Step(0.02f);
+        var g = RenderWorld.Of(engine).Graphics;
+        g.SetRenderResolution(renderWidth, renderHeight);
+        Png Shot(int level, string name)
+        {
+            g.SetQualityLevel(level);
+            var path = Path.Combine(dir, name + ".png");
+            host.DrawFrame(path);
+            return Png.Load(path);
+        }
+        int plainLevel = 1, smoothLevel = GraphicsSettings.Levels.Count - 1;
+        Assert.False(GraphicsSettings.Levels[plainLevel].AntiAliasing);
+        Assert.True(GraphicsSettings.Levels[smoothLevel].AntiAliasing);
+        var plain = Shot(plainLevel, "plain");
+        var smooth = Shot(smoothLevel, "smooth");
+        var plainAgain = Shot(plainLevel, "plain-again");
+        var smoothAgain = Shot(smoothLevel, "smooth-again");
+
+        static int Diff((byte R, byte G, byte B) a, (byte R, byte G, byte B) b) =>
+            Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
+        bool NearEdge(int x, int y)
+        {
+            for (int dy = -3; dy <= 3; dy++)
+                for (int dx = -3; dx <= 3; dx++)
+                {
+                    int nx = x + dx, ny = y + dy;
+                    if (nx >= 0 && ny >= 0 && nx < plain.Width && ny < plain.Height && Diff(plain[x, y], plain[nx, ny]) > 40) return true;
+                }
+            return false;
+        }
+        // Sand (230, 217, 179) and slate (51, 77, 128): a smoothed pixel mixes the two.
+        static bool Between((byte R, byte G, byte B) c) =>
+            c.R is >= 49 and <= 232 && c.G is >= 75 and <= 219 && c.B is >= 126 and <= 181;
+
+        int changed = 0, stray = 0, outside = 0, plainMoved = 0, smoothMoved = 0;
+        for (int y = 0; y < plain.Height; y++)
+            for (int x = 0; x < plain.Width; x++)
+            {
+                if (plainAgain[x, y] != plain[x, y]) plainMoved++;
+                if (smoothAgain[x, y] != smooth[x, y]) smoothMoved++;
+                if (smooth[x, y] == plain[x, y]) continue;
+                changed++;
+                if (!NearEdge(x, y)) stray++;
+                if (!Between(smooth[x, y])) outside++;
+            }
+        // The box's outline is some 350 pixels long; smoothing that misses its pass leaves it as it was.
+        Assert.True(changed >= 60, $"only {changed} pixels smoothed");
+        Assert.True(stray == 0 && outside == 0, $"{stray} of {changed} changed pixels away from an edge, {outside} not a mix of the two colours");
+        // What a smoothed frame leaves behind in the window must not reach the frames after it.
+        Assert.True(plainMoved == 0 && smoothMoved == 0, $"drawn again: {plainMoved} plain and {smoothMoved} smoothed pixels differ");
+    }
+
     /// <summary>
     /// Lit shapes under sun and fog, one for each of the renderer's shortcuts, and round puffs: a
     /// flat box sampling one texel of a sharp texture, a shiny flat box, a matte and a shiny
