@@ -15,6 +15,30 @@ namespace Skyward.Tests.Desktop;
 [Collection("window")]
 public class DrawingTests
 {
+    /// <summary>A 320 × 180 window showing the scene <paramref name="build"/> makes, one step in.</summary>
+    sealed class SceneWindow : IDisposable
+    {
+        public readonly SkyEngine Engine;
+        public readonly DesktopHost Host;
+
+        public SceneWindow(Action build)
+        {
+            GameProcess.RequireDisplay();
+            Engine = new SkyEngine(new EngineOptions { Seed = 1 });
+            Host = new DesktopHost(Engine, new DesktopOptions { Width = 320, Height = 180, VSync = false, Sound = false });
+            Host.Open();
+            Engine.Scenes.Register("scene", _ => build());
+            Engine.Scenes.Load("scene");
+            Engine.Step(0.02f);
+        }
+
+        public void Dispose()
+        {
+            Host.Dispose();
+            Engine.Dispose();
+        }
+    }
+
     /// <summary>A half-transparent white sheet filling the view in front of a blue-grey background.</summary>
     static void Sheet()
     {
@@ -30,14 +54,9 @@ public class DrawingTests
     [Fact]
     public void A_translucent_layer_shows_the_same_at_every_quality_level_and_does_not_darken_what_is_behind()
     {
-        GameProcess.RequireDisplay();
         var dir = GameProcess.TempDir();
-        using var engine = new SkyEngine(new EngineOptions { Seed = 1 });
-        using var host = new DesktopHost(engine, new DesktopOptions { Width = 320, Height = 180, VSync = false, Sound = false });
-        host.Open();
-        engine.Scenes.Register("sheet", _ => Sheet());
-        engine.Scenes.Load("sheet");
-        engine.Step(0.02f);
+        using var window = new SceneWindow(Sheet);
+        var (engine, host) = (window.Engine, window.Host);
         for (int level = 0; level < GraphicsSettings.Levels.Count; level++)
         {
             RenderWorld.Of(engine).Graphics.SetQualityLevel(level);
@@ -67,14 +86,9 @@ public class DrawingTests
     [InlineData(200, 112)]   // drawn smaller and scaled up to the window
     public void Edge_smoothing_changes_only_pixels_along_an_edge_and_leaves_the_next_frames_as_they_were(int renderWidth, int renderHeight)
     {
-        GameProcess.RequireDisplay();
         var dir = GameProcess.TempDir();
-        using var engine = new SkyEngine(new EngineOptions { Seed = 1 });
-        using var host = new DesktopHost(engine, new DesktopOptions { Width = 320, Height = 180, VSync = false, Sound = false });
-        host.Open();
-        engine.Scenes.Register("tilted", _ => Tilted());
-        engine.Scenes.Load("tilted");
-        engine.Step(0.02f);
+        using var window = new SceneWindow(Tilted);
+        var (engine, host) = (window.Engine, window.Host);
         var g = RenderWorld.Of(engine).Graphics;
         g.SetRenderResolution(renderWidth, renderHeight);
         Png Shot(int level, string name)
@@ -180,14 +194,9 @@ public class DrawingTests
     [Fact]
     public void The_renderers_shortcuts_draw_the_picture_the_plain_way_draws()
     {
-        GameProcess.RequireDisplay();
         var dir = GameProcess.TempDir();
-        using var engine = new SkyEngine(new EngineOptions { Seed = 1 });
-        using var host = new DesktopHost(engine, new DesktopOptions { Width = 320, Height = 180, VSync = false, Sound = false });
-        host.Open();
-        engine.Scenes.Register("shortcuts", _ => Shortcuts());
-        engine.Scenes.Load("shortcuts");
-        engine.Step(0.02f);
+        using var window = new SceneWindow(Shortcuts);
+        var (engine, host) = (window.Engine, window.Host);
         RenderWorld.Of(engine).Graphics.SetQualityLevel(GraphicsSettings.Levels.Count - 1);
         string plain = Path.Combine(dir, "plain.png"), quick = Path.Combine(dir, "shortcuts.png");
         host.Renderer.Shortcuts = false;
@@ -230,14 +239,9 @@ public class DrawingTests
     [Fact]
     public void A_second_texture_glows_only_where_its_corners_line_lets_it()
     {
-        GameProcess.RequireDisplay();
         var dir = GameProcess.TempDir();
-        using var engine = new SkyEngine(new EngineOptions { Seed = 1 });
-        using var host = new DesktopHost(engine, new DesktopOptions { Width = 320, Height = 180, VSync = false, Sound = false });
-        host.Open();
-        engine.Scenes.Register("wall", _ => GlowingWall());
-        engine.Scenes.Load("wall");
-        engine.Step(0.02f);
+        using var window = new SceneWindow(GlowingWall);
+        var (engine, host) = (window.Engine, window.Host);
         var shot = Path.Combine(dir, "wall.png");
         host.DrawFrame(shot);
         var png = Png.Load(shot);
