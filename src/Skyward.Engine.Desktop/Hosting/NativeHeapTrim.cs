@@ -10,7 +10,7 @@ namespace Skyward.Engine.Desktop.Hosting;
 /// glibc keeps those pages resident until asked. The trim runs on a pool thread, one at a time,
 /// so no frame waits for it.
 /// </summary>
-public sealed partial class NativeHeapTrim
+public sealed partial class NativeHeapTrim : IThreadPoolWorkItem
 {
     /// <summary>Seconds between two trims at most once a frame asks.</summary>
     public const double IntervalSeconds = 5.0;
@@ -45,7 +45,14 @@ public sealed partial class NativeHeapTrim
         }
         if (now < nextAt || Interlocked.CompareExchange(ref running, 1, 0) != 0) return;
         nextAt = now + (long)(Stopwatch.Frequency * IntervalSeconds);
-        ThreadPool.UnsafeQueueUserWorkItem(static self => { TrimNow(); Volatile.Write(ref self.running, 0); }, this, preferLocal: false);
+        // Queued as itself: a callback with state would be a new object on every trim.
+        ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+    }
+
+    void IThreadPoolWorkItem.Execute()
+    {
+        TrimNow();
+        Volatile.Write(ref running, 0);
     }
 
     /// <summary>Returns the free pages of every malloc arena to the system; false where the C library has no such call.</summary>
