@@ -135,12 +135,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
         // Made when first drawn with: linking one takes well under a millisecond, and a scene uses
         // a handful of the family.
         programs = new SceneProgram?[UnlitNoFogProgram + 1];
-        fxaa = Raylib.LoadShaderFromMemory(null, Shaders.FxaaFragment(oneToOne: false));
-        fxaaOneToOne = Raylib.LoadShaderFromMemory(null, Shaders.FxaaFragment(oneToOne: true));
+        fxaa = Shaders.Compile(null, Shaders.FxaaFragment(oneToOne: false), "edge smoothing");
+        fxaaOneToOne = Shaders.Compile(null, Shaders.FxaaFragment(oneToOne: true), "edge smoothing at the window's size");
         locTexel = Raylib.GetShaderLocation(fxaa, "texel");
         locTexelOneToOne = Raylib.GetShaderLocation(fxaaOneToOne, "texel");
-        markEdges = Raylib.LoadShaderFromMemory(null, Shaders.FxaaFragment(oneToOne: false, markEdges: true));
-        markEdgesOneToOne = Raylib.LoadShaderFromMemory(null, Shaders.FxaaFragment(oneToOne: true, markEdges: true));
+        markEdges = Shaders.Compile(null, Shaders.FxaaFragment(oneToOne: false, markEdges: true), "edge marking");
+        markEdgesOneToOne = Shaders.Compile(null, Shaders.FxaaFragment(oneToOne: true, markEdges: true), "edge marking at the window's size");
         locMarkTexel = Raylib.GetShaderLocation(markEdges, "texel");
         locMarkTexelOneToOne = Raylib.GetShaderLocation(markEdgesOneToOne, "texel");
 

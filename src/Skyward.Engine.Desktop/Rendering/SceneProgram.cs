@@ -13,7 +13,8 @@ internal sealed class SceneProgram
 
     public SceneProgram(LightModel light, bool fog, bool textured = true, bool shiny = true, bool glow = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(Shaders.SceneVertex(light, fog, textured, shiny, glow), Shaders.SceneFragment(light, fog, textured, shiny, glow));
+        Shader = Shaders.Compile(Shaders.SceneVertex(light, fog, textured, shiny, glow), Shaders.SceneFragment(light, fog, textured, shiny, glow),
+            $"scene ({light}{(fog ? ", fog" : "")}{(textured ? "" : ", untextured")}{(shiny ? "" : ", matte")}{(glow ? ", glow" : "")})");
         SunDir = Loc("sunDir"); SunColor = Loc("sunColor"); SunShadow = Loc("sunShadow");
         FillDir = Loc("fillDir"); FillColor = Loc("fillColor"); Ambient = Loc("ambient"); ViewPos = Loc("viewPos");
         FogColor = Loc("fogColor"); FogRange = Loc("fogRange");

@@ -1,3 +1,5 @@
+using Raylib_cs;
+
 namespace Skyward.Engine.Desktop.Rendering;
 
 /// <summary>GLSL 330 sources of the scene and the final blit.</summary>
@@ -17,6 +19,19 @@ internal static class Shaders
 {
     // One source, several programs: a draw only pays for the lighting, fog and varyings its
     // material and mesh need, which on a software renderer is most of the cost of a pixel.
+    /// <summary>
+    /// Compiles a program (no vertex code: raylib's own). Raylib answers a program that does not
+    /// compile with its plain one and says so only in a log the game keeps quiet, and drawing with
+    /// the wrong uniforms then brings the process down; so a failure stops here, by name.
+    /// </summary>
+    public static Shader Compile(string? vertex, string fragment, string name)
+    {
+        var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException($"the {name} shader program did not compile (SKYWARD_RAYLIB_LOG=1 shows the driver's message)");
+        return shader;
+    }
+
     // What a draw does not need is left out of its program: skipping it by a test per pixel still
     // costs the software renderer.
     public static string SceneVertex(LightModel light, bool fog, bool textured = true, bool shiny = true, bool glow = false) =>

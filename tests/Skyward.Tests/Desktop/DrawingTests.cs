@@ -255,6 +255,17 @@ public class DrawingTests
     }
 
     [Fact]
+    public void A_shader_program_that_does_not_compile_is_refused_by_name()
+    {
+        using var window = new SceneWindow(GlowingWall);
+        const string broken = "#version 330\nout vec4 finalColor;\nvoid main() { finalColor = vec4(flat); }\n";
+        var e = Assert.Throws<InvalidOperationException>(() => Skyward.Engine.Desktop.Rendering.Shaders.Compile(null, broken, "test"));
+        Assert.Contains("the test shader program did not compile", e.Message);
+        // The game's own programs all compile: a frame draws the lit, glowing wall and smooths it.
+        window.Host.DrawFrame();
+    }
+
+    [Fact]
     public void Drawing_the_world_and_the_cockpit_controls_allocates_nothing_per_frame()
     {
         GameProcess.RequireDisplay();
