@@ -26,15 +26,21 @@ public class StagedSceneTests
         }
     }
 
-    [Fact]
-    public void A_scene_built_in_steps_shows_its_progress_frame_by_frame_and_comes_alive_at_the_end()
+    /// <summary>A start scene whose loader asks for "big", the three-step scene, with the loading screen watching.</summary>
+    static (List<Alive> Made, LoadingScreen Loading) StartLoadingBig(HeadlessHost host)
     {
-        using var host = new HeadlessHost();
         var made = new List<Alive>();
         host.Scenes.Register("start", _ => new SceneObject("start").AddComponent<Loader>());
         host.Scenes.RegisterSteps("big", _ => ThreeSteps(made));
         host.Scenes.Load("start");
-        var loading = LoadingScreen.Create(host.Engine);
+        return (made, LoadingScreen.Create(host.Engine));
+    }
+
+    [Fact]
+    public void A_scene_built_in_steps_shows_its_progress_frame_by_frame_and_comes_alive_at_the_end()
+    {
+        using var host = new HeadlessHost();
+        var (made, loading) = StartLoadingBig(host);
         int changes = 0;
         loading.ActiveSceneChanged += (_, now) => changes++;
 
@@ -61,11 +67,7 @@ public class StagedSceneTests
     public void A_frame_runs_build_steps_for_its_slice_of_time_and_at_least_one(double slice, float[] expected)
     {
         using var host = new HeadlessHost();
-        var made = new List<Alive>();
-        host.Scenes.Register("start", _ => new SceneObject("start").AddComponent<Loader>());
-        host.Scenes.RegisterSteps("big", _ => ThreeSteps(made));
-        host.Scenes.Load("start");
-        var loading = LoadingScreen.Create(host.Engine);
+        var (made, loading) = StartLoadingBig(host);
         host.Scenes.BuildSliceSeconds = slice;
         var seen = new List<float>();
         for (int i = 0; i < 3; i++)

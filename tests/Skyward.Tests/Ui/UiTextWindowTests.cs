@@ -37,11 +37,12 @@ public class UiTextWindowTests
         finally { Raylib.UnloadImage(img); }
     }
 
-    static void InWindow(Action<UiRenderer> test)
+    /// <summary>Runs <paramref name="test"/> with an interface renderer in a 1280 × 720 raylib window of this process.</summary>
+    internal static void InWindow(Action<UiRenderer> test)
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "window tests need an X server: run them under xvfb-run -a");
+        Skyward.Tests.Desktop.GameProcess.RequireDisplay();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(1280, 720, "Skyward text test");
+        Raylib.InitWindow(1280, 720, "Skyward interface test");
         try
         {
             Assert.True(Raylib.IsWindowReady());

@@ -7,7 +7,6 @@ using Skyward.Game.Showcase;
 
 namespace Skyward.Tests.Ui;
 
-
 /// <summary>
 /// Draws the showcase interface in a real raylib window (in this process; run under xvfb-run)
 /// and reads the pixels back.
@@ -18,13 +17,8 @@ public class UiWindowTests
     [Fact]
     public void The_Chinese_crash_message_is_drawn_with_real_glyphs()
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "window tests need an X server: run them under xvfb-run -a");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(1280, 720, "Skyward interface test");
-        try
+        UiTextWindowTests.InWindow(ui =>
         {
-            Assert.True(Raylib.IsWindowReady());
-            using var ui = new UiRenderer();
             foreach (var ch in "你的飞机坠毁了主菜单") Assert.True(ui.HasGlyph(ch), $"the font lacks {ch}");
 
             using var host = new HeadlessHost();
@@ -60,11 +54,7 @@ public class UiWindowTests
             Assert.Equal(0, without);
             // Seven glyphs at 44 px leave well over a thousand pixels of ink.
             Assert.True(with > 1000, $"only {with} red pixels in the message's box");
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        });
     }
 
     static Skyward.Engine.Objects.SceneObject SceneObjectsNamed(string name) =>
