@@ -17,10 +17,8 @@ internal enum LightModel
 
 internal static class Shaders
 {
-    // One source, several programs: a draw only pays for the lighting, fog and varyings its
-    // material and mesh need, which on a software renderer is most of the cost of a pixel.
     /// <summary>
-    /// Compiles a program (no vertex code: raylib's own). Raylib answers a program that does not
+    /// Compiles a program (a null vertex source takes raylib's own). Raylib answers a program that does not
     /// compile with its plain one and says so only in a log the game keeps quiet, and drawing with
     /// the wrong uniforms then brings the process down; so a failure stops here, by name.
     /// </summary>
@@ -32,6 +30,8 @@ internal static class Shaders
         return shader;
     }
 
+    // One source, several programs: a draw only pays for the lighting, fog and varyings its
+    // material and mesh need, which on a software renderer is most of the cost of a pixel.
     // What a draw does not need is left out of its program: skipping it by a test per pixel still
     // costs the software renderer.
     public static string SceneVertex(LightModel light, bool fog, bool textured = true, bool shiny = true, bool glow = false) =>
