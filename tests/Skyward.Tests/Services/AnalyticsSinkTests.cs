@@ -61,6 +61,7 @@ public class AnalyticsSinkTests
         {
             var sink = new AnalyticsFileSink(dir, capBytes: 4096);
             for (int i = 0; i < 200; i++) sink.Send(Event($"Plane {i % 6} Button", ("button_Name", $"Plane {i % 6} Button Pressed"), ("quote", "\"引号\"\n")));
+            Until(() => sink.Written == 200);
             sink.Dispose();
 
             var current = File.ReadAllLines(sink.FilePath);

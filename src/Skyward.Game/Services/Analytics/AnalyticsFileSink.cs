@@ -17,6 +17,7 @@ public sealed class AnalyticsFileSink : IAnalyticsSink
     readonly long cap;
     readonly BackgroundQueue<AnalyticsEvent> queue;
     bool failed;
+    int written;
 
     public AnalyticsFileSink(string folder, long capBytes = DefaultCapBytes)
     {
@@ -31,6 +32,8 @@ public sealed class AnalyticsFileSink : IAnalyticsSink
 
     public string FilePath => path;
     public int Dropped => queue.Dropped;
+    /// <summary>Events on disk so far.</summary>
+    public int Written => Volatile.Read(ref written);
 
     public void Send(AnalyticsEvent e) => queue.Add(e);
 
@@ -43,6 +46,7 @@ public sealed class AnalyticsFileSink : IAnalyticsSink
             if (info.Exists && info.Length + line.Length > cap) File.Move(path, path + ".1", overwrite: true);
             using var f = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
             f.Write(line);
+            Interlocked.Increment(ref written);
             failed = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
