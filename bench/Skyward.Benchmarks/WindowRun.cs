@@ -43,7 +43,12 @@ public static class WindowRun
             double stepped = sw.Elapsed.TotalSeconds;
             long afterStep = GC.GetAllocatedBytesForCurrentThread();
             host.DrawFrame();
-            passes?.EndFrame();
+            if (passes is not null)
+            {
+                // Each pass is charged for its own pixels, the swap too.
+                host.ShowWaitingFrame();
+                passes.EndFrame();
+            }
             long after = GC.GetAllocatedBytesForCurrentThread();
             double end = sw.Elapsed.TotalSeconds;
             if (counted)

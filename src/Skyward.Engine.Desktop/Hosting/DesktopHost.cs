@@ -7,6 +7,7 @@ using Skyward.Engine.Desktop.Input;
 using Skyward.Engine.Desktop.Rendering;
 using Skyward.Engine.Desktop.Ui;
 using Skyward.Engine.Hosting;
+using Skyward.Engine.Rendering;
 
 namespace Skyward.Engine.Desktop.Hosting;
 
@@ -93,6 +94,9 @@ public sealed class DesktopHost : IDisposable
 
         Device = new DesktopDevice(Engine, options.VSync, options.CapFrameRate);
         Device.VSync = options.VSync;
+        lateSwap = new LateSwap(Device.SoftwareRenderer);
+        Engine.Scenes.ActiveSceneChanged += (_, _) => lateSwap.Restart();
+        RenderWorld.Of(Engine).Graphics.Changed += lateSwap.Restart;
         Engine.SetService<IDevice>(Device);
         Engine.AddSystem(new RaylibInput());
         // Loading frames at no less than about 20 a second: the bar moves, and fewer of them are drawn.
@@ -122,7 +126,7 @@ public sealed class DesktopHost : IDisposable
             bool hidden = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
             if (hidden != minimised) FramePacing.Apply(minimised = hidden, options.CapFrameRate);
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) { ShowWaitingFrame(); Raylib.ToggleBorderlessWindowed(); }
             ColliderDebugDraw.HandleToggleKey();
 
             Engine.Step(dt);
@@ -142,12 +146,26 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
+    /// <summary>
+    /// Whether a frame drawn through the scene target is shown late: its swap waits until the next
+    /// frame's scene has been handed to the driver. A software renderer's threads then fill the
+    /// window's copy and interface while this thread prepares the next scene, where otherwise the
+    /// two took turns. The picture shown is whole (scene and interface of one frame), a few
+    /// milliseconds later; <see cref="LateSwap"/> says when that pays.
+    /// </summary>
+    public bool SwapsLate => lateSwap?.Late == true;
+    LateSwap? lateSwap;
+    readonly Stopwatch frameClock = Stopwatch.StartNew();
+    bool frameWaiting;
+
     /// <summary>Draws one frame of the current engine state; with a path, also saves it as a PNG.</summary>
     public void DrawFrame(string? screenshotPath = null)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         bool straight = Renderer.DrawsStraightToWindow(Engine, w, h);
+        lateSwap?.Frame(frameClock.Elapsed.TotalSeconds, FramePacing.Current, Engine.Scenes.IsLoadPending);
         if (!straight) Renderer.DrawScene(Engine, w, h, drawDebug ??= DrawDebug);
+        ShowWaitingFrame();
         Raylib.BeginDrawing();
         // No clear of the window: the scene clears it when drawn straight in, and the copy of its
         // target covers every pixel. A clear costs the software renderer a millisecond a frame.
@@ -155,14 +173,24 @@ public sealed class DesktopHost : IDisposable
         else Renderer.Present(Engine, w, h);
         Renderer.Probe?.Stage("interface");
         Interface.Draw(Engine, w, h);
-        if (screenshotPath is not null)
-        {
-            Rlgl.DrawRenderBatchActive();
-            SaveScreenshot(screenshotPath);
-        }
+        Rlgl.DrawRenderBatchActive();
+        if (screenshotPath is not null) SaveScreenshot(screenshotPath);
         Renderer.Probe?.Stage("swap");
-        Raylib.EndDrawing();
+        if (!straight && screenshotPath is null && SwapsLate)
+        {
+            Gl.Flush();
+            frameWaiting = true;
+        }
+        else Raylib.EndDrawing();
         heapTrim.Tick();
+    }
+
+    /// <summary>Swaps in the frame drawn last when it is still waiting to be shown (see <see cref="SwapsLate"/>).</summary>
+    public void ShowWaitingFrame()
+    {
+        if (!frameWaiting) return;
+        frameWaiting = false;
+        Raylib.EndDrawing();
     }
 
     void DrawDebug(Camera3D camera)

@@ -21,11 +21,11 @@ public class DrawingTests
         public readonly SkyEngine Engine;
         public readonly DesktopHost Host;
 
-        public SceneWindow(Action build)
+        public SceneWindow(Action build, bool capFrameRate = true)
         {
             GameProcess.RequireDisplay();
             Engine = new SkyEngine(new EngineOptions { Seed = 1 });
-            Host = new DesktopHost(Engine, new DesktopOptions { Width = 320, Height = 180, VSync = false, Sound = false });
+            Host = new DesktopHost(Engine, new DesktopOptions { Width = 320, Height = 180, VSync = false, Sound = false, CapFrameRate = capFrameRate });
             Host.Open();
             Engine.Scenes.Register("scene", _ => build());
             Engine.Scenes.Load("scene");
@@ -252,6 +252,69 @@ public class DrawingTests
             if (glows) Assert.True(r >= 240 && g >= 195 && bl >= 45 && bl <= 90, $"({x}, {y}) should glow but is ({r}, {g}, {bl})");
             else Assert.True(r <= 40 && g <= 40 && bl <= 40, $"({x}, {y}) should be dark but is ({r}, {g}, {bl})");
         }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")] static extern void glReadPixels(int x, int y, int w, int h, int format, int type, byte[] pixels);
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")] static extern nint XDefaultRootWindow(nint display);
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")] static extern nint XOpenDisplay(nint name);
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")] static extern int XCloseDisplay(nint display);
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")] static extern nint XGetImage(nint display, nint drawable, int x, int y, uint w, uint h, nuint planes, int format);
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")] static extern nuint XGetPixel(nint image, int x, int y);
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")] static extern int XDestroyImage(nint image);
+
+    /// <summary>The red, green and blue at the middle of the window as the display shows it.</summary>
+    static (byte R, byte G, byte B) Shown()
+    {
+        nint display = XOpenDisplay(0);
+        try
+        {
+            // The test server has no window manager: the window sits on the screen where it says.
+            var at = Raylib_cs.Raylib.GetWindowPosition();
+            nint image = XGetImage(display, XDefaultRootWindow(display), (int)at.X + 160, (int)at.Y + 90, 1, 1, nuint.MaxValue, 2);
+            Assert.NotEqual(0, image);
+            nuint p = XGetPixel(image, 0, 0);
+            XDestroyImage(image);
+            return ((byte)(p >> 16), (byte)(p >> 8), (byte)p);
+        }
+        finally { XCloseDisplay(display); }
+    }
+
+    /// <summary>The same in the picture being drawn.</summary>
+    static (byte R, byte G, byte B) Drawing()
+    {
+        var px = new byte[4];
+        glReadPixels(160, 90, 1, 1, 0x1908, 0x1401, px);
+        return (px[0], px[1], px[2]);
+    }
+
+    [Fact]
+    public void A_frame_shown_late_is_the_whole_frame_drawn_before_it_and_a_level_without_a_target_shows_at_once()
+    {
+        // Uncapped, a software renderer shows frames late from the first.
+        using var window = new SceneWindow(Sheet, capFrameRate: false);
+        var (engine, host) = (window.Engine, window.Host);
+        var cam = Camera.Main!;
+        var g = RenderWorld.Of(engine).Graphics;
+        // Half white over the background's colour, through the scene target (edge smoothing on).
+        g.SetQualityLevel(GraphicsSettings.Levels.Count - 1);
+        cam.BackgroundColor = new Color(1f, 0f, 0f);
+        host.DrawFrame();
+        Assert.True(host.SwapsLate, "the window tests run on a software renderer");
+        cam.BackgroundColor = new Color(0f, 0f, 1f);
+        engine.Step(0.02f);
+        host.DrawFrame();
+        var shown = Shown();
+        var drawing = Drawing();
+        Assert.True(shown.R > 200 && shown.B < 160, $"the first frame ({shown}) is shown once the second is drawn");
+        Assert.True(drawing.B > 200 && drawing.R < 160, $"the second frame ({drawing}) waits whole behind it");
+
+        // Drawn straight into the window, a frame has no target to overlap with and shows at once.
+        g.SetQualityLevel(0);
+        cam.BackgroundColor = new Color(0f, 1f, 0f);
+        engine.Step(0.02f);
+        host.DrawFrame();
+        shown = Shown();
+        Assert.True(shown.G > 200 && shown.R < 160 && shown.B < 160, $"the straight frame ({shown}) is shown at once");
     }
 
     [Fact]
