@@ -266,6 +266,7 @@ public class DrawingTests
     static (byte R, byte G, byte B) Shown()
     {
         nint display = XOpenDisplay(0);
+        Assert.NotEqual(0, display);
         try
         {
             // The test server has no window manager: the window sits on the screen where it says.
