@@ -170,7 +170,12 @@ public sealed class DesktopHost : IDisposable
         // No clear of the window: the scene clears it when drawn straight in, and the copy of its
         // target covers every pixel. A clear costs the software renderer a millisecond a frame.
         if (straight) Renderer.DrawScene(Engine, w, h, drawDebug ??= DrawDebug);
-        else Renderer.Present(Engine, w, h);
+        else
+        {
+            Renderer.Present(Engine, w, h);
+            // The renderer's threads copy and smooth the scene while the interface is laid out and queued.
+            Gl.Flush();
+        }
         Renderer.Probe?.Stage("interface");
         Interface.Draw(Engine, w, h);
         Rlgl.DrawRenderBatchActive();
