@@ -48,7 +48,7 @@ public sealed class UiRenderer : IDisposable
 
         // Sprites are painted into textures before the pass, as that switches render targets.
         foreach (var it in items)
-            if (it.Graphic is Image { Sprite.Paint: not null } img && !IsPlain(img.Sprite!)) SpriteTexture(img.Sprite!, PixelSize(it));
+            if (it.Graphic is Image { Sprite.Paint: not null } img && !IsPlain(img.Sprite!)) SpriteTexture(img.Sprite!, PaintSize(it, img));
         Rlgl.DrawRenderBatchActive();
 
         UiRect? clip = null;
@@ -140,7 +140,7 @@ public sealed class UiRenderer : IDisposable
         switch (it.Graphic)
         {
             case Image img:
-                if (img.Sprite is { Paint: not null } sp && !IsPlain(sp)) return SpriteTexture(sp, PixelSize(it)).Id;
+                if (img.Sprite is { Paint: not null } sp && !IsPlain(sp)) return SpriteTexture(sp, PaintSize(it, img)).Id;
                 if (img.Sprite?.Texture is { } t && Upload(t) is { } tx) return tx.Id;
                 return WhiteTexture;
             case RawImage raw:
@@ -177,7 +177,8 @@ public sealed class UiRenderer : IDisposable
 
         if (!img.Filled || img.FillAmount >= 1f)
         {
-            Quad(tex, r.Min, r.Max, uvMin, uvMax, m, sh, c);
+            if (DrawnAsCapsule(img)) Capsule(tex, r, uvMin, uvMax, m, sh, c);
+            else Quad(tex, r.Min, r.Max, uvMin, uvMax, m, sh, c);
             return;
         }
         float f = img.FillAmount;
@@ -206,6 +207,44 @@ public sealed class UiRenderer : IDisposable
     }
 
     static float Lerp(float a, float b, float t) => a + (b - a) * t;
+
+    // A bar that grows would otherwise paint a picture for every width it passes, each a few
+    // milliseconds of a frame: a capsule is painted once, as the square of its short side.
+    static bool DrawnAsCapsule(Image img) =>
+        img.Sprite is { Capsule: true } && !img.PreserveAspect && (!img.Filled || img.FillAmount >= 1f);
+
+    static (int w, int h) PaintSize(UiDrawItem it, Image img)
+    {
+        var size = PixelSize(it);
+        if (!DrawnAsCapsule(img)) return size;
+        int side = Math.Min(size.w, size.h);
+        return (side, side);
+    }
+
+    /// <summary>A capsule from the painted square of its short side: the two halves for the ends and its middle line between.</summary>
+    static void Capsule(uint tex, UiRect r, Vector2 uvMin, Vector2 uvMax, Matrix3x2 m, int sh, RColor c)
+    {
+        float sx = new Vector2(m.M11, m.M12).Length(), sy = new Vector2(m.M21, m.M22).Length();
+        float mid = 0.5f;
+        if (r.Width * sx >= r.Height * sy)
+        {
+            // Each end is half the short side long, in local units across.
+            float end = r.Height * sy / Math.Max(sx, 1e-6f) * 0.5f;
+            float uMid = Lerp(uvMin.X, uvMax.X, mid);
+            Quad(tex, r.Min, new(r.X + end, r.Max.Y), uvMin, new(uMid, uvMax.Y), m, sh, c);
+            Quad(tex, new(r.X + end, r.Y), new(r.Max.X - end, r.Max.Y), new(uMid, uvMin.Y), new(uMid, uvMax.Y), m, sh, c);
+            Quad(tex, new(r.Max.X - end, r.Y), r.Max, new(uMid, uvMin.Y), uvMax, m, sh, c);
+        }
+        else
+        {
+            float end = r.Width * sx / Math.Max(sy, 1e-6f) * 0.5f;
+            float vMid = Lerp(uvMin.Y, uvMax.Y, mid);
+            // Local y runs up while v runs down: the bottom end takes the square's lower half.
+            Quad(tex, r.Min, new(r.Max.X, r.Y + end), new(uvMin.X, vMid), uvMax, m, sh, c);
+            Quad(tex, new(r.X, r.Y + end), new(r.Max.X, r.Max.Y - end), new(uvMin.X, vMid), new(uvMax.X, vMid), m, sh, c);
+            Quad(tex, new(r.X, r.Max.Y - end), r.Max, uvMin, new(uvMax.X, vMid), m, sh, c);
+        }
+    }
 
     /// <summary>A pie of the image from the top, clockwise (or counter-clockwise), as a fan of triangles.</summary>
     static void Radial(uint tex, UiRect r, Vector2 uvMin, Vector2 uvMax, float fill, bool clockwise, Matrix3x2 m, int sh, RColor c)

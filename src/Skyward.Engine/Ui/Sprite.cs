@@ -24,5 +24,11 @@ public sealed class Sprite
     public UiTexture? Texture { get; }
     /// <summary>Width and height ratio for images that keep the aspect.</summary>
     public Vector2 NaturalSize { get; }
+    /// <summary>
+    /// Round ends on its short sides and a plain middle between them: at any size it is the square
+    /// of its short side cut in half, with that square's middle line stretched between the halves.
+    /// A renderer may then paint the square once for every length the picture takes.
+    /// </summary>
+    public bool Capsule { get; init; }
     public override string ToString() => Name;
 }

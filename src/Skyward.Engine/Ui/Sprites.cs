@@ -22,7 +22,7 @@ public static class Sprites
         p.RoundedRect(3, 2, w - 6, (h - 4f) * 0.5f, r * 0.85f, Color.White);
     });
 
-    public static readonly Sprite Pill = new("Pill", (p, w, h) => p.RoundedRect(0, 0, w, h, Math.Min(w, h) * 0.5f, Color.White));
+    public static readonly Sprite Pill = new("Pill", (p, w, h) => p.RoundedRect(0, 0, w, h, Math.Min(w, h) * 0.5f, Color.White)) { Capsule = true };
     public static readonly Sprite Square = new("Square", (p, w, h) => p.Rect(0, 0, w, h, Color.White));
     public static readonly Sprite Circle = new("Circle", (p, w, h) => p.Circle(new(w / 2, h / 2), Math.Min(w, h) / 2, Color.White));
     public static readonly Sprite Ring = new("Ring", (p, w, h) =>
