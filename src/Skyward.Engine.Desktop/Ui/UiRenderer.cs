@@ -321,6 +321,15 @@ public sealed class UiRenderer : IDisposable
             spriteCache[key] = (e.tex, frame, now);
             return e.tex;
         }
+        // A size that is still changing (a pop, a pulse) would be painted for every frame of the
+        // change: until it holds for a second frame it is drawn from the picture of a size close by.
+        if (!firstWanted.TryGetValue(key, out long first)) firstWanted[key] = first = frame;
+        if (first == frame && CloseBy(sprite, size) is { } close)
+        {
+            spriteCache[close] = (spriteCache[close].tex, frame, now);
+            return spriteCache[close].tex;
+        }
+        firstWanted.Remove(key);
         int k = SpriteSupersample;
         var rt = Raylib.LoadRenderTexture(size.w * k, size.h * k);
         Raylib.BeginTextureMode(rt);
@@ -334,6 +343,25 @@ public sealed class UiRenderer : IDisposable
         Rlgl.UnloadFramebuffer(rt.Id);
         spriteCache[key] = (rt.Texture, frame, now);
         return rt.Texture;
+    }
+
+    readonly Dictionary<(Sprite, int, int), long> firstWanted = new();
+    const float CloseBySize = 0.1f;
+
+    /// <summary>The painted size of the sprite nearest to <paramref name="size"/>, if one is within a tenth of it both ways.</summary>
+    (Sprite, int, int)? CloseBy(Sprite sprite, (int w, int h) size)
+    {
+        (Sprite, int, int)? best = null;
+        int bestOff = int.MaxValue;
+        foreach (var key in spriteCache.Keys)
+        {
+            if (!ReferenceEquals(key.Item1, sprite)) continue;
+            int dw = Math.Abs(key.Item2 - size.w), dh = Math.Abs(key.Item3 - size.h);
+            if (dw > size.w * CloseBySize || dh > size.h * CloseBySize || dw + dh >= bestOff) continue;
+            best = key;
+            bestOff = dw + dh;
+        }
+        return best;
     }
 
     /// <summary>How many painted sprites are kept and roughly how many bytes their textures take, mipmaps and all.</summary>
@@ -357,6 +385,11 @@ public sealed class UiRenderer : IDisposable
     {
         if (frame % TrimEvery == 0)
         {
+            // Sizes wanted once and never again.
+            foreach (var (key, first) in firstWanted)
+                if (frame - first > TrimEvery) unused.Add(key);
+            foreach (var key in unused) firstWanted.Remove(key);
+            unused.Clear();
             lastDrawn.Clear();
             foreach (var (key, e) in spriteCache)
                 if (!lastDrawn.TryGetValue(key.Item1, out double at) || e.at > at) lastDrawn[key.Item1] = e.at;
