@@ -146,7 +146,7 @@ public sealed class UiRenderer : IDisposable
             case RawImage raw:
                 return raw.Texture is not null && Upload(raw.Texture) is { } rt ? rt.Id : 0;
             case Text text:
-                return FontAt(FontPixels(text, it.LocalToWorld)).Texture.Id;
+                return FontFor(text, FontPixels(text, it.LocalToWorld)).Texture.Id;
             default:
                 return 0;
         }
@@ -472,6 +472,30 @@ public sealed class UiRenderer : IDisposable
         return f;
     }
 
+    /// <summary>
+    /// The atlas a text is drawn from at <paramref name="px"/>. A text whose size has changed since
+    /// its last frame (a pop, a zoom) would make an atlas for every pixel size it passes: while it
+    /// changes it is drawn from an atlas within a tenth of the size, scaled, and its own atlas is
+    /// made once the size holds. A text seen for the first time gets its own at once.
+    /// </summary>
+    Font FontFor(Text text, int px)
+    {
+        px = Math.Clamp(px, 6, 200);
+        if (fonts.TryGetValue(px, out var f)) return f;
+        if (layouts.TryGetValue(text, out var last) && last.Px != 0 && last.Px != px)
+        {
+            int best = 0;
+            foreach (int size in fonts.Keys)
+                if (Math.Abs(size - px) <= px * 0.1f && (best == 0 || Math.Abs(size - px) < Math.Abs(best - px) || (Math.Abs(size - px) == Math.Abs(best - px) && size > best)))
+                    best = size;
+            if (best != 0) return fonts[best];
+        }
+        return FontAt(px);
+    }
+
+    /// <summary>How many atlases of the game font have been made.</summary>
+    internal int FontCount => fonts.Count;
+
     /// <summary>Whether the game font has a real glyph for a character (not the fallback).</summary>
     public bool HasGlyph(int codepoint)
     {
@@ -504,7 +528,7 @@ public sealed class UiRenderer : IDisposable
         var m = it.LocalToWorld;
         float scale = MatrixScale(m);
         int px = FontPixels(text, m);
-        var font = FontAt(px);
+        var font = FontFor(text, px);
         float spacing = 0f;
         var r = it.Rect.Rect;
         float boxW = r.Width * scale;
@@ -631,6 +655,8 @@ public sealed class UiRenderer : IDisposable
     {
         public string Value = "";
         public int Px;
+        // The size of the atlas it was measured with: a text drawn from a stand-in is measured again with its own.
+        public int AtlasPx;
         public float MaxWidth;
         public List<string> Lines = new();
         public List<float> Widths = new();
@@ -643,10 +669,11 @@ public sealed class UiRenderer : IDisposable
     static LaidOut LinesOf(Text text, Font font, string value, int px, float spacing, float maxWidth)
     {
         var l = layouts.GetOrCreateValue(text);
-        if (!ReferenceEquals(l.Value, value) || l.Px != px || !l.MaxWidth.Equals(maxWidth))
+        if (!ReferenceEquals(l.Value, value) || l.Px != px || l.AtlasPx != font.BaseSize || !l.MaxWidth.Equals(maxWidth))
         {
             l.Value = value;
             l.Px = px;
+            l.AtlasPx = font.BaseSize;
             l.MaxWidth = maxWidth;
             // A one-line text that needs no wrapping (a readout that changes every frame) keeps its lists.
             bool oneLine = !value.Contains('\n');

@@ -116,4 +116,47 @@ public class UiTextWindowTests
             }
         });
     }
+
+    [Fact]
+    public void A_text_that_grows_is_drawn_from_an_atlas_close_by_until_its_size_holds_and_then_from_its_own()
+    {
+        InWindow(ui =>
+        {
+            using var fx = new UiFixture();
+            var text = UiKit.Text(fx.Canvas, "Pop", "18", 64, EColor.White, Anchor.Center, new Vector2(-300, 0), new Vector2(400, 200), TextAlign.MiddleCenter);
+            var twin = UiKit.Text(fx.Canvas, "Twin", "18", 80, EColor.White, Anchor.Center, new Vector2(300, 0), new Vector2(400, 200), TextAlign.MiddleCenter);
+            twin.Object.SetActive(false);
+            byte[] Shot(int size)
+            {
+                text.FontSize = size;
+                fx.Step();
+                return Frame(() => ui.Draw(fx.Host.Engine, 1280, 720));
+            }
+            Shot(64);
+            int before = ui.FontCount;
+            for (int size = 65; size <= 80; size++) Shot(size);
+            // One atlas about every tenth of the growth (71, 79 or so), not sixteen.
+            Assert.InRange(ui.FontCount - before, 1, 3);
+
+            // Held at 80 it is drawn from its own atlas: the same pixels as a twin drawn there at once.
+            Shot(80);
+            var held = Shot(80);
+            text.Object.SetActive(false);
+            twin.Object.SetActive(true);
+            fx.Step();
+            var fresh = Frame(() => ui.Draw(fx.Host.Engine, 1280, 720));
+            int ink = 0, differ = 0;
+            for (int y = 260; y < 460; y++)
+                for (int x = 140; x < 540; x++)
+                {
+                    // The two stand 600 pixels apart.
+                    int a = (y * 1280 + x) * 4, b = (y * 1280 + x + 600) * 4;
+                    if (fresh[b] != Background.R) ink++;
+                    if (held[a] != fresh[b] || held[a + 1] != fresh[b + 1] || held[a + 2] != fresh[b + 2]) differ++;
+                }
+            Assert.True(ink > 500, $"only {ink} pixels of the twin's ink");
+            Assert.Equal(0, differ);
+        });
+    }
 }
+
