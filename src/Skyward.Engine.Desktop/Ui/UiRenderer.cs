@@ -336,13 +336,31 @@ public sealed class UiRenderer : IDisposable
         Raylib.ClearBackground(new RColor(255, 255, 255, 0));
         sprite.Paint!(painter, size.w, size.h);
         Raylib.EndTextureMode();
-        Raylib.GenTextureMipmaps(ref rt.Texture);
-        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Trilinear);
-        // Only the picture is kept: the target's frame buffer and its depth buffer (as large as the
-        // picture again, and never read) go once it is painted.
-        Rlgl.UnloadFramebuffer(rt.Id);
-        spriteCache[key] = (rt.Texture, frame, now);
-        return rt.Texture;
+        var tex = WithMipmaps(rt);
+        spriteCache[key] = (tex, frame, now);
+        return tex;
+    }
+
+    /// <summary>
+    /// The painted picture as a texture of its own with its smaller levels, worked out here (see
+    /// <see cref="MipChain"/>). Only the picture is kept: the target's frame buffer and its depth
+    /// buffer, as large as the picture again and never read, go with it.
+    /// </summary>
+    internal static unsafe Texture2D WithMipmaps(RenderTexture2D rt)
+    {
+        var painted = Raylib.LoadImageFromTexture(rt.Texture);
+        Raylib.UnloadRenderTexture(rt);
+        int w = painted.Width, h = painted.Height;
+        int bytes = MipChain.Bytes(w, h);
+        var chain = (byte*)Raylib.MemAlloc((uint)bytes);
+        Buffer.MemoryCopy(painted.Data, chain, bytes, (long)w * h * 4);
+        Raylib.UnloadImage(painted);
+        MipChain.Fill(chain, w, h);
+        var image = new Raylib_cs.Image { Data = chain, Width = w, Height = h, Mipmaps = MipChain.Levels(w, h), Format = PixelFormat.UncompressedR8G8B8A8 };
+        var tex = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        return tex;
     }
 
     readonly Dictionary<(Sprite, int, int), long> firstWanted = new();

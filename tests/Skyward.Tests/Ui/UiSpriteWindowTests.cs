@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Skyward.Engine.Desktop.Ui;
 using Skyward.Engine.Ui;
 using EColor = Skyward.Engine.Color;
 
@@ -131,4 +132,58 @@ public class UiSpriteWindowTests
             Assert.True(worst == 0, $"the held circle differs from one painted at its size by {worst} levels");
         });
     }
+
+    [Fact]
+    public void Mipmaps_worked_out_here_draw_a_shrunk_picture_as_the_drivers_own_do()
+    {
+        UiTextWindowTests.InWindow(ui =>
+        {
+            // Odd sizes on the way down too: 302 x 170 halves to 151 x 85, then 75 x 42.
+            RenderTexture2D Painted()
+            {
+                var rt = Raylib.LoadRenderTexture(302, 170);
+                Raylib.BeginTextureMode(rt);
+                Raylib.ClearBackground(new Raylib_cs.Color(255, 255, 255, 0));
+                Raylib.DrawCircle(90, 85, 70, new Raylib_cs.Color(250, 200, 40, 255));
+                Raylib.DrawRectangle(170, 20, 110, 130, new Raylib_cs.Color(30, 120, 220, 160));
+                for (int i = 0; i < 12; i++) Raylib.DrawLine(160 + i * 11, 0, 301 - i * 9, 169, new Raylib_cs.Color(255, 255, 255, 255));
+                Raylib.EndTextureMode();
+                return rt;
+            }
+            var driver = Painted();
+            Raylib.GenTextureMipmaps(ref driver.Texture);
+            Raylib.SetTextureFilter(driver.Texture, TextureFilter.Trilinear);
+            var here = UiRenderer.WithMipmaps(Painted());
+            Assert.Equal(driver.Texture.Mipmaps, here.Mipmaps);
+            try
+            {
+                foreach (float shrink in new[] { 2f, 3f, 4.5f, 8f, 20f })
+                {
+                    var src = new Rectangle(0, 0, 302, 170);
+                    var dst = new Rectangle(100.3f, 100.6f, 302 / shrink, 170 / shrink);
+                    var a = Shot(() => Raylib.DrawTexturePro(driver.Texture, src, dst, System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White));
+                    var b = Shot(() => Raylib.DrawTexturePro(here, src, dst, System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White));
+                    int worst = 0, ink = 0;
+                    for (int y = 95; y < 300; y++)
+                        for (int x = 95; x < 420; x++)
+                        {
+                            var p = Raylib.GetImageColor(a, x, y);
+                            var q = Raylib.GetImageColor(b, x, y);
+                            if (p.R != Background.R || p.G != Background.G || p.B != Background.B) ink++;
+                            worst = Math.Max(worst, Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B))));
+                        }
+                    Raylib.UnloadImage(a);
+                    Raylib.UnloadImage(b);
+                    Assert.True(ink > 0, $"nothing drawn at 1/{shrink} of its size");
+                    Assert.True(worst <= 2, $"at 1/{shrink} of its size the picture differs from the driver's by {worst} levels");
+                }
+            }
+            finally
+            {
+                Raylib.UnloadRenderTexture(driver);
+                Raylib.UnloadTexture(here);
+            }
+        });
+    }
 }
+

@@ -1,0 +1,72 @@
+namespace Skyward.Engine.Desktop.Ui;
+
+/// <summary>
+/// The smaller levels of an RGBA picture, worked out on the processor. The driver's own mipmaps
+/// cost a software renderer a wait for its threads at every level, several milliseconds a picture;
+/// these come out as the driver's do: each texel of a level is the linear filter of the level
+/// above at its centre, so a level half the size is the average of each two by two.
+/// </summary>
+internal static unsafe class MipChain
+{
+    /// <summary>How many levels a picture of this size has, down to one texel.</summary>
+    public static int Levels(int width, int height)
+    {
+        int n = 1;
+        while (width > 1 || height > 1) { width = Math.Max(1, width / 2); height = Math.Max(1, height / 2); n++; }
+        return n;
+    }
+
+    /// <summary>Bytes of all levels laid one after the other.</summary>
+    public static int Bytes(int width, int height)
+    {
+        int bytes = 0, levels = Levels(width, height);
+        for (int i = 0; i < levels; i++)
+        {
+            bytes += width * height * 4;
+            width = Math.Max(1, width / 2);
+            height = Math.Max(1, height / 2);
+        }
+        return bytes;
+    }
+
+    /// <summary>Fills the levels after the first in <paramref name="chain"/>, whose first level holds the picture.</summary>
+    public static void Fill(byte* chain, int width, int height)
+    {
+        byte* src = chain;
+        int levels = Levels(width, height);
+        for (int i = 1; i < levels; i++)
+        {
+            int w = Math.Max(1, width / 2), h = Math.Max(1, height / 2);
+            byte* dst = src + width * height * 4;
+            Shrink(src, width, height, dst, w, h);
+            src = dst;
+            width = w;
+            height = h;
+        }
+    }
+
+    static void Shrink(byte* src, int sw, int sh, byte* dst, int dw, int dh)
+    {
+        float kx = sw / (float)dw, ky = sh / (float)dh;
+        for (int y = 0; y < dh; y++)
+        {
+            float v = (y + 0.5f) * ky - 0.5f;
+            int y0 = Math.Clamp((int)MathF.Floor(v), 0, sh - 1), y1 = Math.Min(y0 + 1, sh - 1);
+            float fy = Math.Clamp(v - y0, 0f, 1f);
+            byte* r0 = src + y0 * sw * 4, r1 = src + y1 * sw * 4;
+            for (int x = 0; x < dw; x++)
+            {
+                float u = (x + 0.5f) * kx - 0.5f;
+                int x0 = Math.Clamp((int)MathF.Floor(u), 0, sw - 1), x1 = Math.Min(x0 + 1, sw - 1);
+                float fx = Math.Clamp(u - x0, 0f, 1f);
+                byte* o = dst + (y * dw + x) * 4;
+                for (int c = 0; c < 4; c++)
+                {
+                    float top = r0[x0 * 4 + c] + (r0[x1 * 4 + c] - r0[x0 * 4 + c]) * fx;
+                    float bottom = r1[x0 * 4 + c] + (r1[x1 * 4 + c] - r1[x0 * 4 + c]) * fx;
+                    o[c] = (byte)(top + (bottom - top) * fy + 0.5f);
+                }
+            }
+        }
+    }
+}
