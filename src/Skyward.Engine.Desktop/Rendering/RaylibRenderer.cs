@@ -647,17 +647,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Texture2D tex;
         if (t.Pixels is { } px)
         {
-            fixed (byte* p = px)
-            {
-                var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                tex = Raylib.LoadTextureFromImage(img);
-            }
+            fixed (byte* p = px) tex = MipChain.Load(p, t.Width, t.Height);
         }
         else if (t.FilePath is { } path && File.Exists(path)) tex = Raylib.LoadTexture(path);
         else { Log.Error($"texture {t.Name}: no pixels and no file {t.FilePath}"); tex = white; }
         if (tex.Id != white.Id)
         {
-            Raylib.GenTextureMipmaps(ref tex);
+            if (tex.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref tex);
             Raylib.SetTextureFilter(tex, t.Smooth ? TextureFilter.Trilinear : TextureFilter.Point);
             Raylib.SetTextureWrap(tex, t.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
+using Skyward.Engine.Desktop.Rendering;
 using Skyward.Engine.Hosting;
 using Skyward.Engine.Ui;
 using EColor = Skyward.Engine.Color;
@@ -350,15 +351,8 @@ public sealed class UiRenderer : IDisposable
     {
         var painted = Raylib.LoadImageFromTexture(rt.Texture);
         Raylib.UnloadRenderTexture(rt);
-        int w = painted.Width, h = painted.Height;
-        int bytes = MipChain.Bytes(w, h);
-        var chain = (byte*)Raylib.MemAlloc((uint)bytes);
-        Buffer.MemoryCopy(painted.Data, chain, bytes, (long)w * h * 4);
+        var tex = MipChain.Load((byte*)painted.Data, painted.Width, painted.Height);
         Raylib.UnloadImage(painted);
-        MipChain.Fill(chain, w, h);
-        var image = new Raylib_cs.Image { Data = chain, Width = w, Height = h, Mipmaps = MipChain.Levels(w, h), Format = PixelFormat.UncompressedR8G8B8A8 };
-        var tex = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         return tex;
     }

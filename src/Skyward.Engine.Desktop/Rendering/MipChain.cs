@@ -1,13 +1,29 @@
-namespace Skyward.Engine.Desktop.Ui;
+using Raylib_cs;
+
+namespace Skyward.Engine.Desktop.Rendering;
 
 /// <summary>
 /// The smaller levels of an RGBA picture, worked out on the processor. The driver's own mipmaps
-/// cost a software renderer a wait for its threads at every level, several milliseconds a picture;
-/// these come out as the driver's do: each texel of a level is the linear filter of the level
-/// above at its centre, so a level half the size is the average of each two by two.
+/// cost a software renderer a wait for its threads at every level, several milliseconds a picture.
+/// Each texel of a level is the linear filter of the level above at its centre (a level half the
+/// size averages each two by two), with the weights in 256ths and rounded as the software
+/// renderer's filter does, so its pictures come out the same to the bit.
 /// </summary>
 internal static unsafe class MipChain
 {
+    /// <summary>A texture of an RGBA picture (rows as the texture stores them) with all its levels.</summary>
+    public static Texture2D Load(byte* pixels, int width, int height)
+    {
+        int bytes = Bytes(width, height);
+        var chain = (byte*)Raylib.MemAlloc((uint)bytes);
+        Buffer.MemoryCopy(pixels, chain, bytes, (long)width * height * 4);
+        Fill(chain, width, height);
+        var image = new Image { Data = chain, Width = width, Height = height, Mipmaps = Levels(width, height), Format = PixelFormat.UncompressedR8G8B8A8 };
+        var tex = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        return tex;
+    }
+
     /// <summary>How many levels a picture of this size has, down to one texel.</summary>
     public static int Levels(int width, int height)
     {
@@ -60,11 +76,12 @@ internal static unsafe class MipChain
                 int x0 = Math.Clamp((int)MathF.Floor(u), 0, sw - 1), x1 = Math.Min(x0 + 1, sw - 1);
                 float fx = Math.Clamp(u - x0, 0f, 1f);
                 byte* o = dst + (y * dw + x) * 4;
+                int wx = (int)(fx * 256f + 0.5f), wy = (int)(fy * 256f + 0.5f);
                 for (int c = 0; c < 4; c++)
                 {
-                    float top = r0[x0 * 4 + c] + (r0[x1 * 4 + c] - r0[x0 * 4 + c]) * fx;
-                    float bottom = r1[x0 * 4 + c] + (r1[x1 * 4 + c] - r1[x0 * 4 + c]) * fx;
-                    o[c] = (byte)(top + (bottom - top) * fy + 0.5f);
+                    int top = r0[x0 * 4 + c] + (((r0[x1 * 4 + c] - r0[x0 * 4 + c]) * wx + 128) >> 8);
+                    int bottom = r1[x0 * 4 + c] + (((r1[x1 * 4 + c] - r1[x0 * 4 + c]) * wx + 128) >> 8);
+                    o[c] = (byte)(top + (((bottom - top) * wy + 128) >> 8));
                 }
             }
         }
