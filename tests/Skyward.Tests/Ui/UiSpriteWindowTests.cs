@@ -13,16 +13,9 @@ namespace Skyward.Tests.Ui;
 [Collection("window")]
 public class UiSpriteWindowTests
 {
-    static readonly Raylib_cs.Color Background = new(40, 60, 90, 255);
+    static Raylib_cs.Color Background => UiTextWindowTests.Background;
 
-    static Raylib_cs.Image Shot(Action draw)
-    {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Background);
-        draw();
-        Raylib.EndDrawing();
-        return Raylib.LoadImageFromScreen();
-    }
+    static Raylib_cs.Image Shot(Action draw) => UiTextWindowTests.Shot(draw);
 
     [Fact]
     public void A_capsule_looks_like_the_pill_painted_at_its_size_and_is_painted_once_for_every_length()

@@ -13,15 +13,21 @@ namespace Skyward.Tests.Ui;
 [Collection("window")]
 public class UiTextWindowTests
 {
-    static readonly Raylib_cs.Color Background = new(40, 60, 90, 255);
+    internal static readonly Raylib_cs.Color Background = new(40, 60, 90, 255);
 
-    static byte[] Frame(Action draw)
+    /// <summary>One frame drawn over the background, read back from the screen.</summary>
+    internal static Raylib_cs.Image Shot(Action draw)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Background);
         draw();
         Raylib.EndDrawing();
-        var img = Raylib.LoadImageFromScreen();
+        return Raylib.LoadImageFromScreen();
+    }
+
+    static byte[] Frame(Action draw)
+    {
+        var img = Shot(draw);
         try
         {
             var bytes = new byte[img.Width * img.Height * 4];
