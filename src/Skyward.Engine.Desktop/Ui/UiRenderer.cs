@@ -323,9 +323,9 @@ public sealed class UiRenderer : IDisposable
             return e.tex;
         }
         // A size that is still changing (a pop, a pulse) would be painted for every frame of the
-        // change: until it holds for a second frame it is drawn from the picture of a size close by.
+        // change: until it has held for a few frames it is drawn from the picture of a size close by.
         if (!firstWanted.TryGetValue(key, out long first)) firstWanted[key] = first = frame;
-        if (first == frame && CloseBy(sprite, size) is { } close)
+        if (frame - first < HoldFrames && CloseBy(sprite, size) is { } close)
         {
             spriteCache[close] = (spriteCache[close].tex, frame, now);
             return spriteCache[close].tex;
@@ -358,6 +358,8 @@ public sealed class UiRenderer : IDisposable
     }
 
     readonly Dictionary<(Sprite, int, int), long> firstWanted = new();
+    /// <summary>Frames a new size of a picture or a text must hold before it is painted (or its atlas made) while one close by can stand in.</summary>
+    const int HoldFrames = 4;
     const float CloseBySize = 0.1f;
 
     /// <summary>The painted size of the sprite nearest to <paramref name="size"/>, if one is within a tenth of it both ways.</summary>
@@ -488,13 +490,13 @@ public sealed class UiRenderer : IDisposable
     /// The atlas a text is drawn from at <paramref name="px"/>. A text whose size has changed since
     /// its last frame (a pop, a zoom) would make an atlas for every pixel size it passes: while it
     /// changes it is drawn from an atlas within a tenth of the size, scaled, and its own atlas is
-    /// made once the size holds. A text seen for the first time gets its own at once.
+    /// made once the size has held for a few frames. A text seen for the first time gets its own at once.
     /// </summary>
     Font FontFor(Text text, int px)
     {
         px = Math.Clamp(px, 6, 200);
         if (fonts.TryGetValue(px, out var f)) return f;
-        if (layouts.TryGetValue(text, out var last) && last.Px != 0 && last.Px != px)
+        if (layouts.TryGetValue(text, out var last) && last.Px != 0 && (last.Px != px || frame - last.PxSince < HoldFrames))
         {
             int best = 0;
             foreach (int size in fonts.Keys)
@@ -544,7 +546,7 @@ public sealed class UiRenderer : IDisposable
         float spacing = 0f;
         var r = it.Rect.Rect;
         float boxW = r.Width * scale;
-        var laid = LinesOf(text, font, value, px, spacing, text.Wrap ? boxW : float.PositiveInfinity);
+        var laid = LinesOf(text, font, value, px, spacing, text.Wrap ? boxW : float.PositiveInfinity, frame);
         var lines = laid.Lines;
         float lineH = px * text.LineSpacing;
         float blockH = lineH * (lines.Count - 1) + px;
@@ -667,6 +669,8 @@ public sealed class UiRenderer : IDisposable
     {
         public string Value = "";
         public int Px;
+        // The frame it took that size in.
+        public long PxSince;
         // The size of the atlas it was measured with: a text drawn from a stand-in is measured again with its own.
         public int AtlasPx;
         public float MaxWidth;
@@ -678,9 +682,10 @@ public sealed class UiRenderer : IDisposable
     // every frame would leave garbage every frame. Weak keys, so a destroyed text takes its lines along.
     static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Text, LaidOut> layouts = new();
 
-    static LaidOut LinesOf(Text text, Font font, string value, int px, float spacing, float maxWidth)
+    static LaidOut LinesOf(Text text, Font font, string value, int px, float spacing, float maxWidth, long frame)
     {
         var l = layouts.GetOrCreateValue(text);
+        if (l.Px != px) l.PxSince = frame;
         if (!ReferenceEquals(l.Value, value) || l.Px != px || l.AtlasPx != font.BaseSize || !l.MaxWidth.Equals(maxWidth))
         {
             l.Value = value;

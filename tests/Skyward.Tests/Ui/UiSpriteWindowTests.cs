@@ -82,47 +82,54 @@ public class UiSpriteWindowTests
     [Fact]
     public void A_picture_that_pops_is_drawn_from_a_size_close_by_until_its_size_holds_and_then_painted_at_it()
     {
-        var twin = new Sprite("CircleTwin", Sprites.Circle.Paint!);
         UiTextWindowTests.InWindow(ui =>
         {
             using var fx = new UiFixture();
-            var image = UiKit.Image(fx.Canvas, "Pop", Sprites.Circle, EColor.White, Anchor.Center, new Vector2(-300f, 0.4f), new Vector2(150, 150));
-            var reference = UiKit.Image(fx.Canvas, "Painted", twin, EColor.White, Anchor.Center, new Vector2(300f, 0.4f), new Vector2(220, 220));
-            reference.Object.SetActive(false);
-            Raylib_cs.Image Frame(float size)
+            // Growing two pixels every frame, and every second frame (each size held for two).
+            foreach (int framesPerSize in new[] { 1, 2 })
             {
-                image.RectTransform.SizeDelta = new Vector2(size, size);
-                fx.Step();
-                return Shot(() => ui.Draw(fx.Host.Engine, 1280, 720));
-            }
-            Raylib.UnloadImage(Frame(150));
-            int before = ui.SpriteCacheSize().Count;
-            for (int size = 152; size <= 220; size += 2) Raylib.UnloadImage(Frame(size));
-            // Painted only where the last picture was a tenth away: 168, 186, 206 or so, not 35 times.
-            int duringPop = ui.SpriteCacheSize().Count - before;
-            Assert.InRange(duringPop, 1, 5);
-
-            // Held at 220 it is painted at 220: the same pixels as a twin painted there at once.
-            Raylib.UnloadImage(Frame(220));
-            var held = Frame(220);
-            image.Object.SetActive(false);
-            reference.Object.SetActive(true);
-            fx.Step();
-            var painted = Shot(() => ui.Draw(fx.Host.Engine, 1280, 720));
-            int worst = 0, ink = 0;
-            for (int y = 250; y < 470; y++)
-                for (int x = 0; x < 280; x++)
+                var sprite = new Sprite($"Circle{framesPerSize}", Sprites.Circle.Paint!);
+                var twin = new Sprite($"CircleTwin{framesPerSize}", Sprites.Circle.Paint!);
+                var image = UiKit.Image(fx.Canvas, "Pop", sprite, EColor.White, Anchor.Center, new Vector2(-300f, 0.4f), new Vector2(150, 150));
+                var reference = UiKit.Image(fx.Canvas, "Painted", twin, EColor.White, Anchor.Center, new Vector2(300f, 0.4f), new Vector2(220, 220));
+                reference.Object.SetActive(false);
+                Raylib_cs.Image Frame(float size)
                 {
-                    // The two stand 600 pixels apart.
-                    var a = Raylib.GetImageColor(held, x + 200, y);
-                    var b = Raylib.GetImageColor(painted, x + 800, y);
-                    if (b.R > 200) ink++;
-                    worst = Math.Max(worst, Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B));
+                    image.RectTransform.SizeDelta = new Vector2(size, size);
+                    fx.Step();
+                    return Shot(() => ui.Draw(fx.Host.Engine, 1280, 720));
                 }
-            Raylib.UnloadImage(held);
-            Raylib.UnloadImage(painted);
-            Assert.True(ink > 30000, $"only {ink} pixels of the painted circle");
-            Assert.True(worst == 0, $"the held circle differs from one painted at its size by {worst} levels");
+                Raylib.UnloadImage(Frame(150));
+                int before = ui.SpriteCacheSize().Count;
+                for (int size = 152; size <= 220; size += 2)
+                    for (int f = 0; f < framesPerSize; f++) Raylib.UnloadImage(Frame(size));
+                // Painted only where the last picture was a tenth away: 168, 186, 206 or so, not 35 times.
+                int duringPop = ui.SpriteCacheSize().Count - before;
+                Assert.True(duringPop is >= 1 and <= 5, $"{duringPop} pictures painted growing a size every {framesPerSize} frames");
+
+                // Held at 220 it is painted at 220: the same pixels as a twin painted there at once.
+                for (int f = 0; f < 5; f++) Raylib.UnloadImage(Frame(220));
+                var held = Frame(220);
+                image.Object.SetActive(false);
+                reference.Object.SetActive(true);
+                fx.Step();
+                var painted = Shot(() => ui.Draw(fx.Host.Engine, 1280, 720));
+                reference.Object.SetActive(false);
+                int worst = 0, ink = 0;
+                for (int y = 250; y < 470; y++)
+                    for (int x = 0; x < 280; x++)
+                    {
+                        // The two stand 600 pixels apart.
+                        var a = Raylib.GetImageColor(held, x + 200, y);
+                        var b = Raylib.GetImageColor(painted, x + 800, y);
+                        if (b.R > 200) ink++;
+                        worst = Math.Max(worst, Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B));
+                    }
+                Raylib.UnloadImage(held);
+                Raylib.UnloadImage(painted);
+                Assert.True(ink > 30000, $"only {ink} pixels of the painted circle");
+                Assert.True(worst == 0, $"the held circle differs from one painted at its size by {worst} levels");
+            }
         });
     }
 

@@ -129,39 +129,46 @@ public class UiTextWindowTests
         InWindow(ui =>
         {
             using var fx = new UiFixture();
-            var text = UiKit.Text(fx.Canvas, "Pop", "18", 64, EColor.White, Anchor.Center, new Vector2(-300, 0), new Vector2(400, 200), TextAlign.MiddleCenter);
-            var twin = UiKit.Text(fx.Canvas, "Twin", "18", 80, EColor.White, Anchor.Center, new Vector2(300, 0), new Vector2(400, 200), TextAlign.MiddleCenter);
-            twin.Object.SetActive(false);
-            byte[] Shot(int size)
+            // Growing a pixel every frame, and every second frame; each pace starts where no atlas is near.
+            foreach (var (from, to, framesPerSize) in new[] { (64, 80, 1), (120, 140, 2) })
             {
-                text.FontSize = size;
-                fx.Step();
-                return Frame(() => ui.Draw(fx.Host.Engine, 1280, 720));
-            }
-            Shot(64);
-            int before = ui.FontCount;
-            for (int size = 65; size <= 80; size++) Shot(size);
-            // One atlas about every tenth of the growth (71, 79 or so), not sixteen.
-            Assert.InRange(ui.FontCount - before, 1, 3);
-
-            // Held at 80 it is drawn from its own atlas: the same pixels as a twin drawn there at once.
-            Shot(80);
-            var held = Shot(80);
-            text.Object.SetActive(false);
-            twin.Object.SetActive(true);
-            fx.Step();
-            var fresh = Frame(() => ui.Draw(fx.Host.Engine, 1280, 720));
-            int ink = 0, differ = 0;
-            for (int y = 260; y < 460; y++)
-                for (int x = 140; x < 540; x++)
+                var text = UiKit.Text(fx.Canvas, "Pop", "18", from, EColor.White, Anchor.Center, new Vector2(-300, 0), new Vector2(400, 240), TextAlign.MiddleCenter);
+                var twin = UiKit.Text(fx.Canvas, "Twin", "18", to, EColor.White, Anchor.Center, new Vector2(300, 0), new Vector2(400, 240), TextAlign.MiddleCenter);
+                twin.Object.SetActive(false);
+                byte[] Shot(int size)
                 {
-                    // The two stand 600 pixels apart.
-                    int a = (y * 1280 + x) * 4, b = (y * 1280 + x + 600) * 4;
-                    if (fresh[b] != Background.R) ink++;
-                    if (held[a] != fresh[b] || held[a + 1] != fresh[b + 1] || held[a + 2] != fresh[b + 2]) differ++;
+                    text.FontSize = size;
+                    fx.Step();
+                    return Frame(() => ui.Draw(fx.Host.Engine, 1280, 720));
                 }
-            Assert.True(ink > 500, $"only {ink} pixels of the twin's ink");
-            Assert.Equal(0, differ);
+                Shot(from);
+                int before = ui.FontCount;
+                for (int size = from + 1; size <= to; size++)
+                    for (int f = 0; f < framesPerSize; f++) Shot(size);
+                // One atlas about every tenth of the growth, not one for every size.
+                int made = ui.FontCount - before;
+                Assert.True(made is >= 1 and <= 3, $"{made} atlases made growing a pixel every {framesPerSize} frames");
+
+                // Held at its last size it is drawn from its own atlas: the same pixels as a twin drawn there at once.
+                for (int f = 0; f < 5; f++) Shot(to);
+                var held = Shot(to);
+                text.Object.SetActive(false);
+                twin.Object.SetActive(true);
+                fx.Step();
+                var fresh = Frame(() => ui.Draw(fx.Host.Engine, 1280, 720));
+                twin.Object.SetActive(false);
+                int ink = 0, differ = 0;
+                for (int y = 240; y < 480; y++)
+                    for (int x = 140; x < 540; x++)
+                    {
+                        // The two stand 600 pixels apart.
+                        int a = (y * 1280 + x) * 4, b = (y * 1280 + x + 600) * 4;
+                        if (fresh[b] != Background.R) ink++;
+                        if (held[a] != fresh[b] || held[a + 1] != fresh[b + 1] || held[a + 2] != fresh[b + 2]) differ++;
+                    }
+                Assert.True(ink > 500, $"only {ink} pixels of the twin's ink");
+                Assert.Equal(0, differ);
+            }
         });
     }
 }
