@@ -322,15 +322,18 @@ public sealed class UiRenderer : IDisposable
             spriteCache[key] = (e.tex, frame, now);
             return e.tex;
         }
-        // A size that is still changing (a pop, a pulse) would be painted for every frame of the
-        // change: until it has held for a few frames it is drawn from the picture of a size close by.
-        if (!firstWanted.TryGetValue(key, out long first)) firstWanted[key] = first = frame;
-        if (frame - first < HoldFrames && CloseBy(sprite, size) is { } close)
+        // A size that is still changing (a pop, a pulse) would be painted for every size of the
+        // change: until it has held for a moment, frame after frame, it is drawn from the picture
+        // of a size close by.
+        var (since, seen) = heldSince.TryGetValue(key, out var h) ? h : (now, frame);
+        if (seen < frame - 1) since = now;
+        heldSince[key] = (since, frame);
+        if (now - since < HoldSeconds && CloseBy(sprite, size) is { } close)
         {
             spriteCache[close] = (spriteCache[close].tex, frame, now);
             return spriteCache[close].tex;
         }
-        firstWanted.Remove(key);
+        heldSince.Remove(key);
         int k = SpriteSupersample;
         var rt = Raylib.LoadRenderTexture(size.w * k, size.h * k);
         Raylib.BeginTextureMode(rt);
@@ -357,9 +360,13 @@ public sealed class UiRenderer : IDisposable
         return tex;
     }
 
-    readonly Dictionary<(Sprite, int, int), long> firstWanted = new();
-    /// <summary>Frames a new size of a picture or a text must hold before it is painted (or its atlas made) while one close by can stand in.</summary>
-    const int HoldFrames = 4;
+    // Per size not yet painted: since when it has been wanted in every frame, and the last frame it was.
+    readonly Dictionary<(Sprite, int, int), (double Since, long Frame)> heldSince = new();
+    /// <summary>
+    /// How long a new size of a picture or a text must hold before it is painted (or its atlas
+    /// made) while one close by can stand in: longer than any one step of a pop or a pulse.
+    /// </summary>
+    const double HoldSeconds = 0.25;
     const float CloseBySize = 0.1f;
 
     /// <summary>The painted size of the sprite nearest to <paramref name="size"/>, if one is within a tenth of it both ways.</summary>
@@ -400,9 +407,9 @@ public sealed class UiRenderer : IDisposable
         if (frame % TrimEvery == 0)
         {
             // Sizes wanted once and never again.
-            foreach (var (key, first) in firstWanted)
-                if (frame - first > TrimEvery) unused.Add(key);
-            foreach (var key in unused) firstWanted.Remove(key);
+            foreach (var (key, held) in heldSince)
+                if (frame - held.Frame > TrimEvery) unused.Add(key);
+            foreach (var key in unused) heldSince.Remove(key);
             unused.Clear();
             lastDrawn.Clear();
             foreach (var (key, e) in spriteCache)
@@ -490,13 +497,13 @@ public sealed class UiRenderer : IDisposable
     /// The atlas a text is drawn from at <paramref name="px"/>. A text whose size has changed since
     /// its last frame (a pop, a zoom) would make an atlas for every pixel size it passes: while it
     /// changes it is drawn from an atlas within a tenth of the size, scaled, and its own atlas is
-    /// made once the size has held for a few frames. A text seen for the first time gets its own at once.
+    /// made once the size has held for a moment. A text seen for the first time gets its own at once.
     /// </summary>
     Font FontFor(Text text, int px)
     {
         px = Math.Clamp(px, 6, 200);
         if (fonts.TryGetValue(px, out var f)) return f;
-        if (layouts.TryGetValue(text, out var last) && last.Px != 0 && (last.Px != px || frame - last.PxSince < HoldFrames))
+        if (layouts.TryGetValue(text, out var last) && last.Px != 0 && (last.Px != px || now - last.PxSince < HoldSeconds))
         {
             int best = 0;
             foreach (int size in fonts.Keys)
@@ -546,7 +553,7 @@ public sealed class UiRenderer : IDisposable
         float spacing = 0f;
         var r = it.Rect.Rect;
         float boxW = r.Width * scale;
-        var laid = LinesOf(text, font, value, px, spacing, text.Wrap ? boxW : float.PositiveInfinity, frame);
+        var laid = LinesOf(text, font, value, px, spacing, text.Wrap ? boxW : float.PositiveInfinity, now);
         var lines = laid.Lines;
         float lineH = px * text.LineSpacing;
         float blockH = lineH * (lines.Count - 1) + px;
@@ -669,8 +676,8 @@ public sealed class UiRenderer : IDisposable
     {
         public string Value = "";
         public int Px;
-        // The frame it took that size in.
-        public long PxSince;
+        // When it took that size, in real seconds.
+        public double PxSince;
         // The size of the atlas it was measured with: a text drawn from a stand-in is measured again with its own.
         public int AtlasPx;
         public float MaxWidth;
@@ -682,10 +689,10 @@ public sealed class UiRenderer : IDisposable
     // every frame would leave garbage every frame. Weak keys, so a destroyed text takes its lines along.
     static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Text, LaidOut> layouts = new();
 
-    static LaidOut LinesOf(Text text, Font font, string value, int px, float spacing, float maxWidth, long frame)
+    static LaidOut LinesOf(Text text, Font font, string value, int px, float spacing, float maxWidth, double now)
     {
         var l = layouts.GetOrCreateValue(text);
-        if (l.Px != px) l.PxSince = frame;
+        if (l.Px != px) l.PxSince = now;
         if (!ReferenceEquals(l.Value, value) || l.Px != px || l.AtlasPx != font.BaseSize || !l.MaxWidth.Equals(maxWidth))
         {
             l.Value = value;

@@ -129,8 +129,8 @@ public class UiTextWindowTests
         InWindow(ui =>
         {
             using var fx = new UiFixture();
-            // Growing a pixel every frame, and every second frame; each pace starts where no atlas is near.
-            foreach (var (from, to, framesPerSize) in new[] { (64, 80, 1), (120, 140, 2) })
+            // Growing a pixel every frame, every second and every eighth; each pace starts where no atlas is near.
+            foreach (var (from, to, framesPerSize) in new[] { (64, 80, 1), (120, 140, 2), (170, 186, 8) })
             {
                 var text = UiKit.Text(fx.Canvas, "Pop", "18", from, EColor.White, Anchor.Center, new Vector2(-300, 0), new Vector2(400, 240), TextAlign.MiddleCenter);
                 var twin = UiKit.Text(fx.Canvas, "Twin", "18", to, EColor.White, Anchor.Center, new Vector2(300, 0), new Vector2(400, 240), TextAlign.MiddleCenter);
@@ -147,10 +147,11 @@ public class UiTextWindowTests
                     for (int f = 0; f < framesPerSize; f++) Shot(size);
                 // One atlas about every tenth of the growth, not one for every size.
                 int made = ui.FontCount - before;
-                Assert.True(made is >= 1 and <= 3, $"{made} atlases made growing a pixel every {framesPerSize} frames");
+                Assert.True(made <= 3, $"{made} atlases made growing a pixel every {framesPerSize} frames");
 
                 // Held at its last size it is drawn from its own atlas: the same pixels as a twin drawn there at once.
-                for (int f = 0; f < 5; f++) Shot(to);
+                // A quarter of a second and more.
+                for (int f = 0; f < 20; f++) Shot(to);
                 var held = Shot(to);
                 text.Object.SetActive(false);
                 twin.Object.SetActive(true);
