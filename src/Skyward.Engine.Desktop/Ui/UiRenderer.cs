@@ -226,12 +226,11 @@ public sealed class UiRenderer : IDisposable
     static void Capsule(uint tex, UiRect r, Vector2 uvMin, Vector2 uvMax, Matrix3x2 m, int sh, RColor c)
     {
         float sx = new Vector2(m.M11, m.M12).Length(), sy = new Vector2(m.M21, m.M22).Length();
-        float mid = 0.5f;
         if (r.Width * sx >= r.Height * sy)
         {
             // Each end is half the short side long, in local units across.
             float end = r.Height * sy / Math.Max(sx, 1e-6f) * 0.5f;
-            float uMid = Lerp(uvMin.X, uvMax.X, mid);
+            float uMid = (uvMin.X + uvMax.X) * 0.5f;
             Quad(tex, r.Min, new(r.X + end, r.Max.Y), uvMin, new(uMid, uvMax.Y), m, sh, c);
             Quad(tex, new(r.X + end, r.Y), new(r.Max.X - end, r.Max.Y), new(uMid, uvMin.Y), new(uMid, uvMax.Y), m, sh, c);
             Quad(tex, new(r.Max.X - end, r.Y), r.Max, new(uMid, uvMin.Y), uvMax, m, sh, c);
@@ -239,7 +238,7 @@ public sealed class UiRenderer : IDisposable
         else
         {
             float end = r.Width * sx / Math.Max(sy, 1e-6f) * 0.5f;
-            float vMid = Lerp(uvMin.Y, uvMax.Y, mid);
+            float vMid = (uvMin.Y + uvMax.Y) * 0.5f;
             // Local y runs up while v runs down: the bottom end takes the square's lower half.
             Quad(tex, r.Min, new(r.Max.X, r.Y + end), new(uvMin.X, vMid), uvMax, m, sh, c);
             Quad(tex, new(r.X, r.Y + end), new(r.Max.X, r.Max.Y - end), new(uvMin.X, vMid), new(uvMax.X, vMid), m, sh, c);
@@ -406,7 +405,7 @@ public sealed class UiRenderer : IDisposable
     {
         if (frame % TrimEvery == 0)
         {
-            // Sizes wanted once and never again.
+            // Sizes not wanted for a while.
             foreach (var (key, held) in heldSince)
                 if (frame - held.Frame > TrimEvery) unused.Add(key);
             foreach (var key in unused) heldSince.Remove(key);
@@ -507,7 +506,7 @@ public sealed class UiRenderer : IDisposable
         {
             int best = 0;
             foreach (int size in fonts.Keys)
-                if (Math.Abs(size - px) <= px * 0.1f && (best == 0 || Math.Abs(size - px) < Math.Abs(best - px) || (Math.Abs(size - px) == Math.Abs(best - px) && size > best)))
+                if (Math.Abs(size - px) <= px * CloseBySize && (best == 0 || Math.Abs(size - px) < Math.Abs(best - px) || (Math.Abs(size - px) == Math.Abs(best - px) && size > best)))
                     best = size;
             if (best != 0) return fonts[best];
         }

@@ -93,41 +93,33 @@ public class UiSpriteWindowTests
                 var image = UiKit.Image(fx.Canvas, "Pop", sprite, EColor.White, Anchor.Center, new Vector2(-300f, 0.4f), new Vector2(150, 150));
                 var reference = UiKit.Image(fx.Canvas, "Painted", twin, EColor.White, Anchor.Center, new Vector2(300f, 0.4f), new Vector2(220, 220));
                 reference.Object.SetActive(false);
-                Raylib_cs.Image Frame(float size)
+                // Only the last frame's pixels are read.
+                byte[]? Frame(float size, bool read = false)
                 {
                     image.RectTransform.SizeDelta = new Vector2(size, size);
                     fx.Step();
-                    return Shot(() => ui.Draw(fx.Host.Engine, 1280, 720));
+                    if (read) return UiTextWindowTests.Frame(() => ui.Draw(fx.Host.Engine, 1280, 720));
+                    Raylib.UnloadImage(Shot(() => ui.Draw(fx.Host.Engine, 1280, 720)));
+                    return null;
                 }
-                Raylib.UnloadImage(Frame(150));
+                Frame(150);
                 int before = ui.SpriteCacheSize().Count;
                 for (int size = 152; size <= 220; size += 2)
-                    for (int f = 0; f < framesPerSize; f++) Raylib.UnloadImage(Frame(size));
+                    for (int f = 0; f < framesPerSize; f++) Frame(size);
                 // Painted only where the last picture was a tenth away: 168, 186, 206 or so, not 35 times.
                 int duringPop = ui.SpriteCacheSize().Count - before;
                 Assert.True(duringPop <= 5, $"{duringPop} pictures painted growing a size every {framesPerSize} frames");
 
                 // Held at 220 it is painted at 220: the same pixels as a twin painted there at once.
                 // A quarter of a second and more.
-                for (int f = 0; f < 20; f++) Raylib.UnloadImage(Frame(220));
-                var held = Frame(220);
+                for (int f = 0; f < 20; f++) Frame(220);
+                var held = Frame(220, read: true)!;
                 image.Object.SetActive(false);
                 reference.Object.SetActive(true);
                 fx.Step();
-                var painted = Shot(() => ui.Draw(fx.Host.Engine, 1280, 720));
+                var painted = UiTextWindowTests.Frame(() => ui.Draw(fx.Host.Engine, 1280, 720));
                 reference.Object.SetActive(false);
-                int worst = 0, ink = 0;
-                for (int y = 250; y < 470; y++)
-                    for (int x = 0; x < 280; x++)
-                    {
-                        // The two stand 600 pixels apart.
-                        var a = Raylib.GetImageColor(held, x + 200, y);
-                        var b = Raylib.GetImageColor(painted, x + 800, y);
-                        if (b.R > 200) ink++;
-                        worst = Math.Max(worst, Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B));
-                    }
-                Raylib.UnloadImage(held);
-                Raylib.UnloadImage(painted);
+                var (ink, worst) = UiTextWindowTests.AgainstTwin(held, painted, 200, 250, 280, 220);
                 Assert.True(ink > 30000, $"only {ink} pixels of the painted circle");
                 Assert.True(worst == 0, $"the held circle differs from one painted at its size by {worst} levels");
             }

@@ -25,7 +25,24 @@ public class UiTextWindowTests
         return Raylib.LoadImageFromScreen();
     }
 
-    static byte[] Frame(Action draw)
+    /// <summary>
+    /// Ink and the largest difference of any channel between a box of <paramref name="held"/> and
+    /// the same box 600 pixels to the right in <paramref name="twin"/>, where its twin is drawn.
+    /// </summary>
+    internal static (int Ink, int Worst) AgainstTwin(byte[] held, byte[] twin, int x0, int y0, int width, int height)
+    {
+        int ink = 0, worst = 0;
+        for (int y = y0; y < y0 + height; y++)
+            for (int x = x0; x < x0 + width; x++)
+            {
+                int a = (y * 1280 + x) * 4, b = (y * 1280 + x + 600) * 4;
+                if (twin[b] != Background.R || twin[b + 1] != Background.G || twin[b + 2] != Background.B) ink++;
+                for (int c = 0; c < 3; c++) worst = Math.Max(worst, Math.Abs(held[a + c] - twin[b + c]));
+            }
+        return (ink, worst);
+    }
+
+    internal static byte[] Frame(Action draw)
     {
         var img = Shot(draw);
         try
@@ -135,11 +152,14 @@ public class UiTextWindowTests
                 var text = UiKit.Text(fx.Canvas, "Pop", "18", from, EColor.White, Anchor.Center, new Vector2(-300, 0), new Vector2(400, 240), TextAlign.MiddleCenter);
                 var twin = UiKit.Text(fx.Canvas, "Twin", "18", to, EColor.White, Anchor.Center, new Vector2(300, 0), new Vector2(400, 240), TextAlign.MiddleCenter);
                 twin.Object.SetActive(false);
-                byte[] Shot(int size)
+                // Only the last frame's pixels are read.
+                byte[]? Shot(int size, bool read = false)
                 {
                     text.FontSize = size;
                     fx.Step();
-                    return Frame(() => ui.Draw(fx.Host.Engine, 1280, 720));
+                    if (read) return Frame(() => ui.Draw(fx.Host.Engine, 1280, 720));
+                    Raylib.UnloadImage(UiTextWindowTests.Shot(() => ui.Draw(fx.Host.Engine, 1280, 720)));
+                    return null;
                 }
                 Shot(from);
                 int before = ui.FontCount;
@@ -152,23 +172,15 @@ public class UiTextWindowTests
                 // Held at its last size it is drawn from its own atlas: the same pixels as a twin drawn there at once.
                 // A quarter of a second and more.
                 for (int f = 0; f < 20; f++) Shot(to);
-                var held = Shot(to);
+                var held = Shot(to, read: true)!;
                 text.Object.SetActive(false);
                 twin.Object.SetActive(true);
                 fx.Step();
                 var fresh = Frame(() => ui.Draw(fx.Host.Engine, 1280, 720));
                 twin.Object.SetActive(false);
-                int ink = 0, differ = 0;
-                for (int y = 240; y < 480; y++)
-                    for (int x = 140; x < 540; x++)
-                    {
-                        // The two stand 600 pixels apart.
-                        int a = (y * 1280 + x) * 4, b = (y * 1280 + x + 600) * 4;
-                        if (fresh[b] != Background.R) ink++;
-                        if (held[a] != fresh[b] || held[a + 1] != fresh[b + 1] || held[a + 2] != fresh[b + 2]) differ++;
-                    }
+                var (ink, worst) = AgainstTwin(held, fresh, 140, 240, 400, 240);
                 Assert.True(ink > 500, $"only {ink} pixels of the twin's ink");
-                Assert.Equal(0, differ);
+                Assert.True(worst == 0, $"the held text differs from its twin by {worst} levels");
             }
         });
     }
