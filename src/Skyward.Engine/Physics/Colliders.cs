@@ -40,10 +40,53 @@ public abstract class Collider : Component
     public void SyncTransform() => Rebuild();
 
     /// <summary>Rebuilds the shape after a change of size or kind.</summary>
-    protected void Rebuild() => world?.RebuildCollider(this);
+    protected void Rebuild()
+    {
+        madeFor = null;
+        world?.RebuildCollider(this);
+    }
 
     /// <summary>Adds the shapes, posed relative to the body frame they will live in.</summary>
     internal abstract void CreateShapes(List<RigidBodyShape> into, Vector3 relPosition, Quaternion relRotation, Vector3 scale);
+
+    /// <summary>True when the shapes are built in world coordinates from the object's pose.</summary>
+    private protected virtual bool ShapesInWorldCoordinates => false;
+
+    // The shapes last made, kept while the collider is off: switched on again where it was, it
+    // takes them back instead of making new ones for the garbage collector.
+    readonly List<RigidBodyShape> made = new();
+    (Vector3 Position, Quaternion Rotation, Vector3 Scale, Matrix4x4 World)? madeFor;
+
+    // Far below anything a collision could tell apart; a body's frame worked out again after a
+    // move differs from the last one in its last bits.
+    const float SamePose = 1e-5f;
+
+    /// <summary>Fills <see cref="shapes"/> for a body frame, with the shapes made last time when they fit it.</summary>
+    internal void MakeShapes(Vector3 relPosition, Quaternion relRotation, Vector3 scale)
+    {
+        var worldPose = ShapesInWorldCoordinates ? Object.Transform.WorldMatrix : default;
+        shapes.Clear();
+        if (!(madeFor is { } m && m.Scale == scale && m.World == worldPose
+              && Vector3.DistanceSquared(m.Position, relPosition) <= SamePose * SamePose
+              && Vector4.DistanceSquared(AsVector(m.Rotation), AsVector(relRotation)) <= SamePose * SamePose
+              && AllDetached(made)))
+        {
+            made.Clear();
+            CreateShapes(made, relPosition, relRotation, scale);
+            madeFor = (relPosition, relRotation, scale, worldPose);
+        }
+        shapes.AddRange(made);
+    }
+
+    static Vector4 AsVector(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    // A shape still on a body (of a world that was closed) cannot join another.
+    static bool AllDetached(List<RigidBodyShape> list)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].RigidBody is not null) return false;
+        return true;
+    }
 
     /// <summary>The collider's own frame in the world: its centre and its object's rotation.</summary>
     internal void WorldFrame(out Vector3 position, out Quaternion rotation)
@@ -153,6 +196,8 @@ public sealed class MeshCollider : Collider
         this.triangles = triangles ?? Array.Empty<int>();
         Rebuild();
     }
+
+    private protected override bool ShapesInWorldCoordinates => true;
 
     /// <summary>The mesh in world coordinates as it was built, for debug drawing.</summary>
     internal Vector3[] WorldVertices { get; private set; } = Array.Empty<Vector3>();

@@ -15,7 +15,7 @@ public sealed partial class PhysicsWorld
     {
         if (disposed) return;
         rb.world = this;
-        rb.CreateBody(world);
+        rb.TakeBody(Unpark(parkedBodies));
         bodies.Add(rb);
         // Colliders below that were static (or belonged to a body further up) now belong to this one.
         // (Into lists of the world's own: bodies come and go with the world's detail as the plane flies.)
@@ -35,6 +35,24 @@ public sealed partial class PhysicsWorld
     readonly List<Collider> colliderScratch = new();
     readonly List<WheelCollider> wheelScratch = new();
 
+    // Bodies that left the world wait here to be taken again. Jitter leaves every body it removes
+    // to the garbage collector, and an area of the city switches its people on and off as the
+    // plane flies past. Kept apart by kind, so a body comes back with the settings of its kind.
+    readonly Stack<JRigidBody> parkedBodies = new(), parkedStatics = new();
+
+    JRigidBody Unpark(Stack<JRigidBody> parked) => parked.Count > 0 ? parked.Pop() : world.CreateRigidBody();
+
+    static void Park(JRigidBody b, Stack<JRigidBody> parked)
+    {
+        // One by one: clearing them all at once makes a list of them.
+        var shapes = b.Shapes;
+        for (int i = shapes.Count - 1; i >= 0; i--) b.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
+        // Without shapes it touches nothing; static, it sleeps through every step.
+        b.MotionType = MotionType.Static;
+        b.Tag = null;
+        parked.Push(b);
+    }
+
     internal void RemoveBody(Rigidbody rb)
     {
         if (rb.world != this) return;
@@ -46,10 +64,11 @@ public sealed partial class PhysicsWorld
         // Read the body's motion before Jitter frees it: a removed body has no data left.
         var jb = rb.jbody;
         rb.ForgetBody();
-        if (jb is not null && !disposed) world.Remove(jb);
+        if (jb is not null && !disposed) Park(jb, parkedBodies);
         rb.world = null;
-        // Its colliders stay in the world: static now, or part of a body further up.
-        foreach (var c in own) if (c.world == this) Attach(c);
+        // Its colliders stay in the world: static now, or part of a body further up. Those of an
+        // object going out of the scene are about to leave as well, and wait for that unattached.
+        foreach (var c in own) if (c.world == this && c.Object.ActiveInHierarchy) Attach(c);
         colliderScratch.Clear();
         foreach (var wh in wheels) if (wh.body == rb) wh.body = FindBody(wh.Object);
     }
@@ -114,13 +133,12 @@ public sealed partial class PhysicsWorld
         var rb = c is MeshCollider ? null : FindBody(c.Object);
         var scale = Collider.AbsScale(c.Object.Transform);
         c.WorldFrame(out var pos, out var rot);
-        c.shapes.Clear();
         if (rb is not null)
         {
             var bp = rb.jbody!.Position.ToS();
             var bq = Quaternion.Normalize(rb.jbody.Orientation.ToS());
             var inv = Quaternion.Inverse(bq);
-            c.CreateShapes(c.shapes, Vector3.Transform(pos - bp, inv), Quaternion.Normalize(inv * rot), scale);
+            c.MakeShapes(Vector3.Transform(pos - bp, inv), Quaternion.Normalize(inv * rot), scale);
             foreach (var s in c.shapes) rb.jbody.AddShape(s, MassInertiaUpdateMode.Preserve);
             rb.colliders.Add(c);
             c.body = rb;
@@ -128,13 +146,14 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            var b = world.CreateRigidBody();
+            var b = Unpark(parkedStatics);
             b.Tag = c;
             b.AffectedByGravity = false;
             if (c is MeshCollider) { b.Position = JVector.Zero; b.Orientation = JQuaternion.Identity; }
             else { b.Position = pos.ToJ(); b.Orientation = rot.ToJ(); }
-            c.CreateShapes(c.shapes, Vector3.Zero, Quaternion.Identity, scale);
-            if (c.shapes.Count > 0) b.AddShapes(c.shapes, MassInertiaUpdateMode.Preserve);
+            c.MakeShapes(Vector3.Zero, Quaternion.Identity, scale);
+            // One by one: the call that takes them all walks them through an interface, which allocates.
+            foreach (var s in c.shapes) b.AddShape(s, MassInertiaUpdateMode.Preserve);
             b.MotionType = MotionType.Static;
             c.staticBody = b;
         }
@@ -152,7 +171,7 @@ public sealed partial class PhysicsWorld
         }
         if (c.staticBody is { } sb)
         {
-            if (!disposed) world.Remove(sb);
+            if (!disposed) Park(sb, parkedStatics);
             c.staticBody = null;
         }
         c.shapes.Clear();

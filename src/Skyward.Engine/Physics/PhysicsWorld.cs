@@ -64,7 +64,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         Scene = scene;
         // Sleep stays allowed so that static bodies rest out of the step's way; moving bodies are
-        // kept awake one by one (Rigidbody.CreateBody).
+        // kept awake one by one (Rigidbody.TakeBody).
         world = new World { Gravity = JVector.Zero };
         recorder = new ContactRecorder(this, world.NarrowPhaseFilter);
         world.NarrowPhaseFilter = recorder;

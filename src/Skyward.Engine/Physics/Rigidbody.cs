@@ -175,9 +175,9 @@ public sealed class Rigidbody : Component
     protected override void OnEnabled() => PhysicsWorld.ForNewComponents.AddBody(this);
     protected override void OnDisabled() => world?.RemoveBody(this);
 
-    internal JRigidBody CreateBody(Jitter2.World w)
+    /// <summary>Makes <paramref name="b"/> (new, or parked by the world) this component's body.</summary>
+    internal void TakeBody(JRigidBody b)
     {
-        var b = w.CreateRigidBody();
         b.Tag = this;
         b.Damping = (0f, 0f);          // drag is ours: see ApplyPushes
         b.AffectedByGravity = false;   // so is gravity, to act in the same step as forces
@@ -185,12 +185,13 @@ public sealed class Rigidbody : Component
         b.Position = Transform.Position.ToJ();
         b.Orientation = Transform.Rotation.ToJ();
         b.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        // A parked body was put to sleep as a static one; turned dynamic, Jitter leaves it asleep.
+        b.SetActivationState(true);
         b.Velocity = velocity.ToJ();
         b.AngularVelocity = angularVelocity.ToJ();
         jbody = b;
         RememberPose();
         SnapInterpolation();
-        return b;
     }
 
     internal void ForgetBody()
