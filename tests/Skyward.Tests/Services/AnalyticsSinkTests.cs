@@ -102,7 +102,9 @@ public class AnalyticsSinkTests
     public void The_http_sink_posts_batches_to_the_collector_and_drops_what_a_refusing_one_will_not_take()
     {
         using var collector = new LoopbackCollector();
-        var sink = new AnalyticsHttpSink(collector.Url);
+        // The game's five seconds are for a collector far away; here a suite that keeps every core
+        // busy has held a post on the loopback longer than that, and the batch was dropped.
+        var sink = new AnalyticsHttpSink(collector.Url, timeout: TimeSpan.FromSeconds(60));
         for (int i = 0; i < 45; i++) sink.Send(Event("Spin Button", ("button_Name", "Spin Button Pressed"), ("n", i.ToString())));
         Until(() => sink.Sent == 45);
         sink.Dispose();

@@ -32,7 +32,9 @@ public static class HousePromotions
     /// <summary>The list last made and what it was made from: the planes still locked, one bit each, and the next level.</summary>
     sealed record Made(ulong Locked, int Next, IReadOnlyList<HousePromotion> List);
 
-    static Made? made;
+    // One per thread: engines on other threads (the tests run several) have progress of their own,
+    // and sharing the record they would make the list anew for each other, turn after turn.
+    [ThreadStatic] static Made? made;
 
     /// <summary>
     /// Today's list: locked planes first (cheapest first), then the wheel, then the next level.
@@ -44,7 +46,6 @@ public static class HousePromotions
         for (int i = 0; i < Planes.Count && i < 64; i++)
             if (!UIManager.GetIsPlaneUnlocked(i)) locked |= 1UL << i;
         int next = Math.Max(1, UIManager.TotalLevelCleared);
-        // Engines on other threads (the tests run several) may ask too: the record is swapped whole.
         if (made is { } last && last.Locked == locked && last.Next == next) return last.List;
         var list = Make();
         made = new Made(locked, next, list);
