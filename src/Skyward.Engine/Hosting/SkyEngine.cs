@@ -108,10 +108,10 @@ public sealed class SkyEngine : IDisposable
     }
     public T? GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
-    /// <summary>Runs one frame that took <paramref name="realSeconds"/> of real time.</summary>
     /// <summary>Stopwatch ticks the last frame's physics steps took (for the benchmarks).</summary>
     public long PhysicsTicks { get; private set; }
 
+    /// <summary>Runs one frame that took <paramref name="realSeconds"/> of real time.</summary>
     public void Step(float realSeconds)
     {
         if (InFrame) throw new InvalidOperationException("Step called from inside a frame");
