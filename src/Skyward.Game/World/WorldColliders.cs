@@ -39,7 +39,9 @@ public static class WorldColliders
                 tris.AddRange([a, c, c + 1, a, c + 1, a + 1]);
             }
         var terrain = new SceneObject("Terrain", ground);
-        terrain.AddComponent<MeshCollider>(m => m.SetMesh(verts, tris.ToArray()));
+        // Solid from above only (the triangles face up): nothing goes under the ground, and one
+        // side is half the shapes for the physics world to take in when a flight starts.
+        terrain.AddComponent<MeshCollider>(m => { m.TwoSided = false; m.SetMesh(verts, tris.ToArray()); });
 
         foreach (var s in w.Surfaces) Box(s.Kind == SurfaceKind.Road ? road : ground, s.Group, s.Box);
         foreach (var b in w.Buildings) Box(buildings, b.Name ?? b.Style.ToString(), b.Box);

@@ -94,11 +94,13 @@ public class QueryTests
         Assert.False(Physics.Raycast(new Vector3(30, 50, 0), -Vector3.UnitY, out _));
     }
 
-    [Fact]
-    public void Body_lands_and_rests_on_a_triangle_mesh()
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Body_lands_and_rests_on_a_triangle_mesh(bool upward, bool twoSided)
     {
         using var s = new PhysicsScene();
-        Terrain(upward: false, twoSided: true);
+        Terrain(upward, twoSided);
         var rb = s.Body(new Vector3(-15, 20, 0));
         var log = rb.Object.AddComponent<ContactLog>();
         s.Steps(150);
