@@ -61,7 +61,7 @@ public sealed partial class PhysicsWorld
         colliderScratch.AddRange(rb.colliders);
         var own = colliderScratch;
         foreach (var c in own) Detach(c);
-        // Read the body's motion before Jitter frees it: a removed body has no data left.
+        // Read the body's motion before it is parked: parking stills it.
         var jb = rb.jbody;
         rb.ForgetBody();
         if (jb is not null && !disposed) Park(jb, parkedBodies);
