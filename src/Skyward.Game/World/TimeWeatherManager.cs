@@ -16,7 +16,13 @@ namespace Skyward.Game.World;
 /// </summary>
 public sealed class TimeWeatherManager : Component
 {
-    public const int SkyDomeRenderQueue = 2380;
+    /// <summary>
+    /// The dome is drawn first. On a software renderer that is faster than drawing it after the
+    /// solid world, where only the sky between the houses would be shaded: its pixels give the
+    /// renderer's threads work while the rest of the frame is still being sent. Its depth keeps
+    /// the picture as it was: the fog rings, partly beyond it, stay hidden where they were.
+    /// </summary>
+    public const int SkyDomeRenderQueue = Material.BackgroundQueue;
 
     // ---- designer-set ----
     public MeshRenderer? SkyDome;

@@ -22,9 +22,7 @@ public static class WeatherRig
         var domeObject = new SceneObject("SkyDome", obj);
         var dome = domeObject.AddComponent<MeshRenderer>(r =>
         {
-            // Drawn after the solid world, so only the sky that shows between hills and houses is shaded;
-            // the depth test gives the same picture in either order.
-            r.SharedMaterial = new Material("SkyDome", Shading.UnlitNoFog) { DoubleSided = true, RenderQueue = Material.AlphaTestQueue - 10 };
+            r.SharedMaterial = new Material("SkyDome", Shading.UnlitNoFog) { DoubleSided = true, RenderQueue = TimeWeatherManager.SkyDomeRenderQueue };
             r.IgnoreDistanceCulling = true;
         });
         var fogMaterial = new Material("SkyDomeFog", Shading.UnlitNoFog) { RenderQueue = Material.TransparentQueueStart + 10, DoubleSided = true };
