@@ -34,6 +34,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
         public Vector2 Uv;
         /// <summary>Second texture coordinates were uploaded (the material's light of its own is read there).</summary>
         public bool HasUv2;
+        /// <summary>For a mesh that skips its hidden faces: each triangle's plane, its front side positive.</summary>
+        public Vector4[]? Planes;
+        /// <summary>The uploaded indices, and this frame's of the triangles that face the eye.</summary>
+        public ushort[]? AllIndices, Facing;
+        /// <summary>Triangles in the index buffer now; it holds all of them when not narrowed.</summary>
+        public int IndexedTriangles;
     }
 
     sealed class UploadedTexture
@@ -112,6 +118,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     int locTexel, locTexelOneToOne, locMarkTexel, locMarkTexelOneToOne;
 
+    /// <summary>Triangles of meshes that skip their hidden faces left out of the last frame, as seen from behind.</summary>
+    public int FacesSkipped { get; private set; }
     /// <summary>Draw calls of the last frame for meshes (particles are counted in <see cref="ParticleDrawCalls"/>).</summary>
     public int DrawCalls { get; private set; }
     public int ParticlesDrawn { get; private set; }
@@ -121,7 +129,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>
     /// The cheaper ways of drawing that give the same picture: light per corner where the faces are
     /// flat or far, no texture where every corner samples one texel, round billboards for round
-    /// textures. Off only to compare against the plain way.
+    /// textures, the faces seen from behind left out early. Off only to compare against the plain way.
     /// </summary>
     public bool Shortcuts { get; set; } = true;
     /// <summary>Benchmarks set this to time the passes; null in the game.</summary>
@@ -198,6 +206,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Probe?.Stage("clear");
         if (!drewStraight) Raylib.BeginTextureMode(target);
         DrawCalls = 0;
+        FacesSkipped = 0;
         ParticlesDrawn = 0;
         ParticleDrawCalls = 0;
         particleMeshesUsed = 0;
@@ -216,6 +225,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Raylib.ClearBackground(ToRl(cam.BackgroundColor));
 
         var eye = cam.Transform.Position;
+        frameEye = eye;
         var c3 = new Camera3D
         {
             Position = eye.MirrorZ(),
@@ -362,11 +372,73 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (mat.IsTransparent) Raylib.BeginBlendMode(mat.Blend == BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
         if (!mat.WritesDepth) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableDepthMask(); }
         if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(item.World * Mirror));
-        DrawCalls++;
+        if (uploaded.Planes is not null) mesh.TriangleCount = FacingTriangles(uploaded, item.World, Shortcuts && !mat.DoubleSided);
+        if (mesh.TriangleCount > 0)
+        {
+            Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(item.World * Mirror));
+            DrawCalls++;
+        }
         if (mat.DoubleSided) Rlgl.EnableBackfaceCulling();
         if (!mat.WritesDepth) Rlgl.EnableDepthMask();
         if (mat.IsTransparent) Raylib.EndBlendMode();
+    }
+
+    /// <summary>
+    /// Narrows the index buffer to the triangles whose front the eye is on, in their own order, so
+    /// the driver does not assemble, clip and cull the rest one by one; its culling would drop them
+    /// anyway. A triangle nearly edge-on is kept: the driver decides. Returns the triangles to draw.
+    /// </summary>
+    int FacingTriangles(UploadedMesh up, Matrix4x4 world, bool cull)
+    {
+        var planes = up.Planes!;
+        var all = up.AllIndices!;
+        int n = 0;
+        if (cull && Matrix4x4.Invert(world, out var inverse))
+        {
+            var eye = Vector3.Transform(frameEye, inverse);
+            var facing = up.Facing!;
+            for (int t = 0; t < planes.Length; t++)
+            {
+                var p = planes[t];
+                if (p.X * eye.X + p.Y * eye.Y + p.Z * eye.Z + p.W < -HiddenFaceMargin) continue;
+                int i = t * 3;
+                facing[n] = all[i]; facing[n + 1] = all[i + 1]; facing[n + 2] = all[i + 2];
+                n += 3;
+            }
+            n /= 3;
+            FacesSkipped += planes.Length - n;
+            if (n == up.IndexedTriangles && n == planes.Length) return n;
+            fixed (ushort* f = facing) Raylib.UpdateMeshBuffer(up.Mesh, RlMesh.VboIdIndexIndices, f, n * 3 * sizeof(ushort), 0);
+        }
+        else
+        {
+            n = planes.Length;
+            if (up.IndexedTriangles != n)
+                fixed (ushort* a = all) Raylib.UpdateMeshBuffer(up.Mesh, RlMesh.VboIdIndexIndices, a, n * 3 * sizeof(ushort), 0);
+        }
+        up.IndexedTriangles = n;
+        return n;
+    }
+
+    /// <summary>How far behind a face's plane, in its mesh's units, the eye must be for the face to be left out.</summary>
+    const float HiddenFaceMargin = 0.01f;
+    Vector3 frameEye;
+
+    /// <summary>Each triangle's plane in the mesh's own space, normal and offset, facing the way its corners wind.</summary>
+    static Vector4[] Planes(EngineMesh m)
+    {
+        var v = m.Vertices; var tris = m.Triangles;
+        var planes = new Vector4[tris.Length / 3];
+        for (int t = 0; t < planes.Length; t++)
+        {
+            Vector3 a = v[tris[3 * t]], b = v[tris[3 * t + 1]], c = v[tris[3 * t + 2]];
+            // Clockwise seen from the front in a left-handed world: this cross points to the front.
+            var n = Vector3.Cross(b - a, c - a);
+            float len = n.Length();
+            // A triangle with no area has no front: it is never left out.
+            planes[t] = len > 0f ? new Vector4(n / len, -Vector3.Dot(n / len, a)) : new Vector4(0, 0, 0, 1);
+        }
+        return planes;
     }
 
     static int PlainProgram(EngineMaterial mat, bool glow) =>
@@ -536,6 +608,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var up = new UploadedMesh { Mesh = built, Version = m.Version, KeepsArrays = keep, Faceted = faceted };
         (up.ConstantUv, up.Uv) = ConstantUv(m);
         up.HasUv2 = m.UV2.Length > 0 && built.VertexCount > 0;
+        if (m.SkipsHiddenFaces && built.Indices != null && !keep)
+        {
+            up.Planes = Planes(m);
+            var tris = m.Triangles;
+            up.AllIndices = new ushort[tris.Length];
+            for (int i = 0; i < tris.Length; i++) up.AllIndices[i] = (ushort)tris[Corner(i)];
+            up.Facing = new ushort[tris.Length];
+            up.IndexedTriangles = tris.Length / 3;
+        }
         m.BackendData = up;
         meshes.Add(up);
         return up;

@@ -41,6 +41,12 @@ public sealed class Mesh
     /// triangle like the coordinates, is not below 0, so one face can have a part without it.
     /// </summary>
     public Vector3[] UV2 { get => uv2; set { uv2 = value ?? Array.Empty<Vector3>(); MarkChanged(); } }
+    /// <summary>
+    /// Many of its faces turn away from any one point of view (the walls of a town's houses): the
+    /// renderer then leaves out, each frame, the triangles seen from behind before they reach the
+    /// driver. The picture is the same, as those would not be drawn anyway.
+    /// </summary>
+    public bool SkipsHiddenFaces { get; set; }
     /// <summary>Three vertex indices per triangle.</summary>
     public int[] Triangles { get => triangles; set { triangles = value ?? Array.Empty<int>(); MarkChanged(); } }
 

@@ -139,6 +139,8 @@ public sealed class WorldTree
     {
         var o = new SceneObject(name, parent);
         var mesh = (glowSquares ? GlowSquares(data) : data).ToMesh(name);
+        // Half the walls of a block of houses face away from the camera.
+        mesh.SkipsHiddenFaces = !glowSquares;
         return o.AddComponent<MeshRenderer>(x => { x.Mesh = mesh; x.SharedMaterial = mat; });
     }
 

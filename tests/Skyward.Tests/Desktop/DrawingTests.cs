@@ -223,6 +223,81 @@ public class DrawingTests
         Assert.True(worst <= 8 && off <= a.Width * a.Height / 100, $"{off} pixels differ by more than 2 levels, the worst by {worst}");
     }
 
+    [Fact]
+    public void Faces_seen_from_behind_are_left_out_and_every_side_of_a_block_looks_as_it_did()
+    {
+        var dir = GameProcess.TempDir();
+        SceneObject cam = null!, skipping = null!, plain = null!;
+        using var window = new SceneWindow(() => (cam, skipping, plain) = Block());
+        var host = window.Host;
+        RenderWorld.Of(window.Engine).Graphics.SetQualityLevel(GraphicsSettings.Levels.Count - 1);
+        // The block is turned, stretched and moved; its houses stand 10 high, the one at its middle is hollow.
+        var views = new (string Name, Vector3 Eye, Vector3 Target, bool Skips)[]
+        {
+            ("in front", new(5, 8, -60), new(5, 4, 0), true),
+            ("above at a slant", new(45, 70, 40), new(5, 0, 0), true),
+            ("behind, low", new(0, 1, 70), new(5, 6, 0), true),
+            ("inside the middle house", new(5, 3, 0), new(30, 3, 4), true),
+            ("level with the roofs", new(-60, 10, 1), new(5, 10, 0), true),
+        };
+        foreach (var (name, eye, target, skips) in views)
+        {
+            cam.Transform.Position = eye;
+            cam.Transform.LookAt(target);
+            string with = Path.Combine(dir, "skipping.png"), without = Path.Combine(dir, "plain.png");
+            skipping.SetActive(true); plain.SetActive(false);
+            host.DrawFrame(with);
+            int skipped = host.Renderer.FacesSkipped;
+            skipping.SetActive(false); plain.SetActive(true);
+            host.DrawFrame(without);
+            Assert.True(host.Renderer.FacesSkipped == 0, $"{name}: the plain twin skipped faces");
+
+            var a = Png.Load(with);
+            var b = Png.Load(without);
+            int off = 0, shown = 0;
+            for (int y = 0; y < a.Height; y++)
+                for (int x = 0; x < a.Width; x++)
+                {
+                    if (a[x, y] != b[x, y]) off++;
+                    if (b[x, y] != (51, 102, 153)) shown++;
+                }
+            Assert.True(shown > a.Width * a.Height / 20, $"{name}: the block hardly shows ({shown} pixels)");
+            Assert.True(off == 0, $"{name}: {off} pixels differ from the block drawn whole");
+            // A box shows three sides at most; the double-sided shell is never narrowed.
+            if (skips) Assert.True(skipped >= 5 * 4, $"{name}: only {skipped} faces were left out");
+        }
+    }
+
+    /// <summary>Two twins of a block of houses, one skipping its hidden faces, with a double-sided shell round the middle house.</summary>
+    static (SceneObject Camera, SceneObject Skipping, SceneObject Plain) Block()
+    {
+        var cam = new SceneObject("cam") { Tag = Camera.MainCameraTag };
+        cam.AddComponent<Camera>(c => c.BackgroundColor = new Color(0.2f, 0.4f, 0.6f));
+        var houses = new MeshBuilder();
+        var colours = new[] { new Color(0.8f, 0.5f, 0.4f), new Color(0.5f, 0.6f, 0.8f), new Color(0.9f, 0.85f, 0.7f) };
+        for (int i = 0; i < 9; i++)
+            if (i != 4) houses.AddBox(new Vector3(i % 3 * 14 - 14, 5, i / 3 * 14 - 14), new Vector3(9, 10, 9), colours[i % 3]);
+        var shell = new MeshBuilder().AddBox(new Vector3(0, 5, 0), new Vector3(9, 10, 9), new Color(0.4f, 0.7f, 0.4f));
+        var wall = new Material("wall");
+        var twoSided = new Material("shell") { DoubleSided = true };
+        return (cam, Twin("skipping", true), Twin("plain", false));
+
+        SceneObject Twin(string name, bool skips)
+        {
+            var o = new SceneObject(name);
+            o.Transform.Position = new Vector3(5, 0, 0);
+            o.Transform.Rotation = Skyward.Engine.Maths.Mathx.Euler(0f, 25f, 0f);
+            o.Transform.LocalScale = new Vector3(1.3f, 1f, 0.9f);
+            var a = houses.ToMesh(name + " houses");
+            var b = shell.ToMesh(name + " shell");
+            a.SkipsHiddenFaces = b.SkipsHiddenFaces = skips;
+            o.AddComponent<MeshRenderer>(r => { r.Mesh = a; r.SharedMaterial = wall; });
+            var s = new SceneObject(name + " shell", o);
+            s.AddComponent<MeshRenderer>(r => { r.Mesh = b; r.SharedMaterial = twoSided; });
+            return o;
+        }
+    }
+
     /// <summary>A dark wall filling the view whose second texture glows; its corners carry their height as the line the glow starts at.</summary>
     static void GlowingWall()
     {
