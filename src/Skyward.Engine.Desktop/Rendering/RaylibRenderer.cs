@@ -53,6 +53,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         public RlMesh Mesh;
         public int Capacity;
+        /// <summary>For round billboards: the circle their texture corners were written for.</summary>
+        public float Radius;
     }
 
     // 16-bit indices reach 65,536 corners: larger systems are drawn in several pieces.
@@ -489,7 +491,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             int corners = round ? ParticleBillboards.RoundCorners : 4;
             for (int first = 0; first < count;)
             {
-                var mesh = round ? NextRoundMesh(Math.Min(count - first, MaxRoundPerDraw)) : NextParticleMesh(Math.Min(count - first, MaxQuadsPerDraw));
+                var mesh = round ? NextRoundMesh(Math.Min(count - first, MaxRoundPerDraw), ps.RoundSpriteRadius) : NextParticleMesh(Math.Min(count - first, MaxQuadsPerDraw));
                 int n = ParticleBillboards.Write(ps, first, Mirror, right, up, tint, mesh.VerticesAs<Vector3>(), mesh.ColorsAs<uint>(), round);
                 if (n == 0) break;
                 Raylib.UpdateMeshBuffer(mesh, RlMesh.VboIdIndexVertices, mesh.Vertices, n * corners * sizeof(Vector3), 0);
@@ -520,8 +522,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
         return pm.Mesh;
     }
 
-    /// <summary>The next free round-billboard buffer of this frame, grown to hold <paramref name="particles"/>.</summary>
-    RlMesh NextRoundMesh(int particles)
+    /// <summary>
+    /// The next free round-billboard buffer of this frame, grown to hold <paramref name="particles"/>,
+    /// its texture corners written for <paramref name="radius"/>. Systems are drawn in the same
+    /// order frame after frame, so a buffer's corners are rewritten only when that order changes.
+    /// </summary>
+    RlMesh NextRoundMesh(int particles, float radius)
     {
         if (roundMeshesUsed == roundMeshes.Count) roundMeshes.Add(new ParticleMesh());
         var pm = roundMeshes[roundMeshesUsed++];
@@ -529,23 +535,37 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             if (pm.Capacity > 0) Raylib.UnloadMesh(pm.Mesh);
             pm.Capacity = Math.Min(MaxRoundPerDraw, Math.Max(64, (int)BitOperations.RoundUpToPowerOf2((uint)particles)));
-            pm.Mesh = RoundMesh(pm.Capacity);
+            pm.Mesh = RoundMesh(pm.Capacity, radius);
+            pm.Radius = radius;
+        }
+        else if (pm.Radius != radius)
+        {
+            WriteRoundTexCoords(pm.Mesh, pm.Capacity, radius);
+            Raylib.UpdateMeshBuffer(pm.Mesh, RlMesh.VboIdIndexTexCoords, pm.Mesh.TexCoords, pm.Capacity * ParticleBillboards.RoundCorners * sizeof(Vector2), 0);
+            pm.Radius = radius;
         }
         return pm.Mesh;
     }
 
+    static void WriteRoundTexCoords(RlMesh mesh, int particles, float radius)
+    {
+        const int k = ParticleBillboards.RoundCorners;
+        var uv = mesh.TexCoordsAs<Vector2>();
+        for (int p = 0; p < particles; p++)
+            for (int j = 0; j < k; j++) uv[p * k + j] = ParticleBillboards.RoundTexCoord(j, radius);
+    }
+
     /// <summary>Twelve-gons, each a fan round its first corner, written like <see cref="QuadMesh"/>.</summary>
-    static RlMesh RoundMesh(int particles)
+    static RlMesh RoundMesh(int particles, float radius)
     {
         const int k = ParticleBillboards.RoundCorners;
         var mesh = new RlMesh(particles * k, particles * (k - 2));
         mesh.AllocVertices(); mesh.AllocColors(); mesh.AllocTexCoords(); mesh.AllocIndices();
-        var uv = mesh.TexCoordsAs<Vector2>();
+        WriteRoundTexCoords(mesh, particles, radius);
         var idx = mesh.IndicesAs<ushort>();
         for (int p = 0; p < particles; p++)
         {
             int v = p * k;
-            for (int j = 0; j < k; j++) uv[v + j] = ParticleBillboards.RoundTexCoord(j);
             int i = p * (k - 2) * 3;
             // Particles are drawn with culling off, so the fans' winding does not matter.
             for (int t = 1; t < k - 1; t++) { idx[i++] = (ushort)v; idx[i++] = (ushort)(v + t); idx[i++] = (ushort)(v + t + 1); }

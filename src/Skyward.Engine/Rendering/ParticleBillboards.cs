@@ -28,6 +28,7 @@ public static class ParticleBillboards
         var m = ps.WorldSpace ? toTarget : ps.Transform.WorldMatrix * toTarget;
         float stretch = round ? 0f : ps.VelocityStretch;
         var offsets = RoundOffsets;
+        float reach = round ? ps.RoundSpriteRadius : 1f;
         for (int i = 0; i < n; i++)
         {
             ref readonly var p = ref live[first + i];
@@ -55,7 +56,7 @@ public static class ParticleBillboards
             {
                 for (int j = 0; j < RoundCorners; j++)
                 {
-                    corners[k + j] = centre + across * offsets[j].X + along * offsets[j].Y;
+                    corners[k + j] = centre + (across * offsets[j].X + along * offsets[j].Y) * reach;
                     rgba[k + j] = c;
                 }
                 continue;
@@ -80,8 +81,12 @@ public static class ParticleBillboards
         return new Vector2((float)(Math.Cos(a) * r), (float)(Math.Sin(a) * r));
     }).ToArray();
 
-    /// <summary>Where corner <paramref name="k"/> of a round billboard samples its texture (a quad's corners are 0,0 top left to 1,1).</summary>
-    public static Vector2 RoundTexCoord(int k) => new(0.5f + 0.5f * RoundOffsets[k].X, 0.5f - 0.5f * RoundOffsets[k].Y);
+    /// <summary>
+    /// Where corner <paramref name="k"/> of a round billboard going round the circle of
+    /// <paramref name="radius"/> samples its texture (a quad's corners are 0,0 top left to 1,1).
+    /// </summary>
+    public static Vector2 RoundTexCoord(int k, float radius = 1f) =>
+        new(0.5f + 0.5f * radius * RoundOffsets[k].X, 0.5f - 0.5f * radius * RoundOffsets[k].Y);
 
     static uint Pack(Color c) => B(c.R) | (uint)B(c.G) << 8 | (uint)B(c.B) << 16 | (uint)B(c.A) << 24;
     static uint B(float v) => (uint)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);

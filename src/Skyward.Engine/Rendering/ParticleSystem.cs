@@ -96,6 +96,14 @@ public sealed class ParticleSystem : Component
     /// </summary>
     public bool RoundSprite { get; set; }
 
+    /// <summary>
+    /// With <see cref="RoundSprite"/>, the circle the polygon goes round, as a fraction of the
+    /// billboard's half size: less than 1 where the texture's rim is too faint to show, which
+    /// saves its pixels.
+    /// </summary>
+    public float RoundSpriteRadius { get => roundSpriteRadius; set => roundSpriteRadius = float.IsNaN(value) ? 1f : Math.Clamp(value, 0.1f, 1f); }
+    float roundSpriteRadius = 1f;
+
     /// <summary>Billboard look: texture (default a soft disc), colour and blending.</summary>
     public Material? Material { get; set; }
 

@@ -45,7 +45,7 @@ public static class WeatherRig
             Cloud(obj, "HighHaze", 3200f, new Vector3(16000, 200, 16000), 90, 1800f, new Color(1f, 0.97f, 0.95f, 0.4f), 3f),
         };
         clouds[0].Material = clouds[1].Material = clouds[2].Material = clouds[3].Material = puff;
-        foreach (var c in clouds) c.RoundSprite = true;
+        foreach (var c in clouds) { c.RoundSprite = true; c.RoundSpriteRadius = SkyTextures.PuffVisibleRadius; }
 
         var rain = Particles(obj, "Rain", ps =>
         {

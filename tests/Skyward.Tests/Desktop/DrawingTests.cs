@@ -298,6 +298,58 @@ public class DrawingTests
         }
     }
 
+    [Fact]
+    public void A_round_billboard_cut_short_of_its_rim_and_widened_again_samples_its_texture_as_the_square_does()
+    {
+        var dir = GameProcess.TempDir();
+        ParticleSystem puff = null!;
+        using var window = new SceneWindow(() => puff = OnePuff());
+        var host = window.Host;
+        string square = Path.Combine(dir, "square.png"), cut = Path.Combine(dir, "cut.png"), widened = Path.Combine(dir, "widened.png");
+        host.Renderer.Shortcuts = false;
+        host.DrawFrame(square);
+        host.Renderer.Shortcuts = true;
+        puff.RoundSpriteRadius = 0.5f;
+        host.DrawFrame(cut);
+        // The same buffer now goes round the whole circle: its texture corners must follow.
+        puff.RoundSpriteRadius = 1f;
+        host.DrawFrame(widened);
+
+        var a = Png.Load(square);
+        var b = Png.Load(cut);
+        var c = Png.Load(widened);
+        int cutAway = 0, worst = 0;
+        for (int y = 0; y < a.Height; y++)
+            for (int x = 0; x < a.Width; x++)
+            {
+                if (a[x, y] != b[x, y]) cutAway++;
+                var (r1, g1, b1) = a[x, y];
+                var (r2, g2, b2) = c[x, y];
+                worst = Math.Max(worst, Math.Max(Math.Abs(r1 - r2), Math.Max(Math.Abs(g1 - g2), Math.Abs(b1 - b2))));
+            }
+        Assert.True(cutAway > 1000, $"cut to half its radius, the puff lost only {cutAway} pixels");
+        // Its own triangles interpolate a few levels apart from the square's; texture corners left for
+        // the smaller circle stretch the disc by a hundred.
+        Assert.True(worst <= 8, $"widened again, it differs from the square by {worst} levels");
+    }
+
+    /// <summary>One white puff with a soft disc filling the middle of the view, in front of a dark background.</summary>
+    static ParticleSystem OnePuff()
+    {
+        var cam = new SceneObject("cam") { Tag = Camera.MainCameraTag };
+        cam.AddComponent<Camera>(c => c.BackgroundColor = new Color(0.1f, 0.1f, 0.15f));
+        var o = new SceneObject("puff");
+        o.Transform.Position = new Vector3(0, 0, 20);
+        var ps = o.AddComponent<ParticleSystem>(p =>
+        {
+            p.StartSpeed = 0f; p.StartLifetime = 100f; p.StartSize = 14f;
+            p.StartColor = Color.White; p.EndColor = Color.White;
+            p.EmissionRate = 0f; p.MaxParticles = 1; p.RoundSprite = true;
+        });
+        ps.Emit(1);
+        return ps;
+    }
+
     /// <summary>A dark wall filling the view whose second texture glows; its corners carry their height as the line the glow starts at.</summary>
     static void GlowingWall()
     {

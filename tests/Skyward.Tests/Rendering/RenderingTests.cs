@@ -472,12 +472,15 @@ public class ParticleBillboardTests
         Assert.Equal(0, ParticleBillboards.Write(ps, 1, Matrix4x4.Identity, Right, Up, Color.White, corners, rgba));
     }
 
-    [Fact]
-    public void A_round_billboard_covers_its_circle_inside_the_square_and_samples_the_texture_where_the_square_would()
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.9f)]
+    public void A_round_billboard_covers_its_circle_inside_the_square_and_samples_the_texture_where_the_square_would(float reach)
     {
         // A streaking system: round billboards ignore the streak.
         var (host, ps) = One(Quaternion.Identity, speed: 50f, stretch: 0.04f);
         using var _ = host;
+        ps.RoundSpriteRadius = reach;
         var square = new Vector3[4];
         var round = new Vector3[ParticleBillboards.RoundCorners];
         var rgba = new uint[ParticleBillboards.RoundCorners];
@@ -488,12 +491,12 @@ public class ParticleBillboardTests
         // sample what the square shows at that point, lie inside the square and outside its circle.
         Vector3 topLeft = square[0], across = square[1] - square[0], down = square[3] - square[0];
         var centre = (square[0] + square[2]) / 2f;
-        float radius = across.Length() / 2f;
+        float radius = across.Length() / 2f * reach;
         for (int k = 0; k < ParticleBillboards.RoundCorners; k++)
         {
             var d = round[k] - topLeft;
             var uv = new Vector2(Vector3.Dot(d, across) / across.LengthSquared(), Vector3.Dot(d, down) / down.LengthSquared());
-            var expected = ParticleBillboards.RoundTexCoord(k);
+            var expected = ParticleBillboards.RoundTexCoord(k, reach);
             Assert.Equal(expected.X, uv.X, 3);
             Assert.Equal(expected.Y, uv.Y, 3);
             Assert.InRange(uv.X, -1e-4f, 1.0001f);
