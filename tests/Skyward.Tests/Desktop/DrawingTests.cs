@@ -254,13 +254,7 @@ public class DrawingTests
 
             var a = Png.Load(with);
             var b = Png.Load(without);
-            int off = 0, shown = 0;
-            for (int y = 0; y < a.Height; y++)
-                for (int x = 0; x < a.Width; x++)
-                {
-                    if (a[x, y] != b[x, y]) off++;
-                    if (b[x, y] != (51, 102, 153)) shown++;
-                }
+            int off = a.Difference(b).Pixels, shown = b.CountOtherThan((51, 102, 153));
             Assert.True(shown > a.Width * a.Height / 20, $"{name}: the block hardly shows ({shown} pixels)");
             Assert.True(off == 0, $"{name}: {off} pixels differ from the block drawn whole");
             // A box shows three sides at most; the double-sided shell is never narrowed.
@@ -316,17 +310,7 @@ public class DrawingTests
         host.DrawFrame(widened);
 
         var a = Png.Load(square);
-        var b = Png.Load(cut);
-        var c = Png.Load(widened);
-        int cutAway = 0, worst = 0;
-        for (int y = 0; y < a.Height; y++)
-            for (int x = 0; x < a.Width; x++)
-            {
-                if (a[x, y] != b[x, y]) cutAway++;
-                var (r1, g1, b1) = a[x, y];
-                var (r2, g2, b2) = c[x, y];
-                worst = Math.Max(worst, Math.Max(Math.Abs(r1 - r2), Math.Max(Math.Abs(g1 - g2), Math.Abs(b1 - b2))));
-            }
+        int cutAway = a.Difference(Png.Load(cut)).Pixels, worst = a.Difference(Png.Load(widened)).Worst;
         Assert.True(cutAway > 1000, $"cut to half its radius, the puff lost only {cutAway} pixels");
         // Its own triangles interpolate a few levels apart from the square's; texture corners left for
         // the smaller circle stretch the disc by a hundred.

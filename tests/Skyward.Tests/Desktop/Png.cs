@@ -11,6 +11,27 @@ sealed class Png
 
     public (byte R, byte G, byte B) this[int x, int y] { get { int i = (y * Width + x) * 3; return (rgb[i], rgb[i + 1], rgb[i + 2]); } }
 
+    /// <summary>How many pixels differ from <paramref name="other"/>'s, and by how many levels at worst in one channel.</summary>
+    public (int Pixels, int Worst) Difference(Png other)
+    {
+        int pixels = 0, worst = 0;
+        for (int i = 0; i < rgb.Length; i += 3)
+        {
+            int d = Math.Max(Math.Abs(rgb[i] - other.rgb[i]), Math.Max(Math.Abs(rgb[i + 1] - other.rgb[i + 1]), Math.Abs(rgb[i + 2] - other.rgb[i + 2])));
+            if (d > 0) pixels++;
+            worst = Math.Max(worst, d);
+        }
+        return (pixels, worst);
+    }
+
+    /// <summary>How many pixels are not <paramref name="colour"/> (a background).</summary>
+    public int CountOtherThan((byte R, byte G, byte B) colour)
+    {
+        int n = 0;
+        for (int i = 0; i < rgb.Length; i += 3) if ((rgb[i], rgb[i + 1], rgb[i + 2]) != colour) n++;
+        return n;
+    }
+
     public static Png Load(string path)
     {
         var b = File.ReadAllBytes(path);
