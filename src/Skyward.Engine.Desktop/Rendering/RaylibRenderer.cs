@@ -36,8 +36,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         public bool HasUv2;
         /// <summary>For a mesh that skips its hidden faces: each triangle's plane, its front side positive.</summary>
         public Vector4[]? Planes;
-        /// <summary>The uploaded indices, and this frame's of the triangles that face the eye.</summary>
-        public ushort[]? AllIndices, Facing;
+        /// <summary>This frame's indices of the triangles that face the eye (raylib keeps the whole list).</summary>
+        public ushort[]? Facing;
         /// <summary>Triangles in the index buffer now; it holds all of them when not narrowed.</summary>
         public int IndexedTriangles;
     }
@@ -393,7 +393,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     int FacingTriangles(UploadedMesh up, Matrix4x4 world, bool cull)
     {
         var planes = up.Planes!;
-        var all = up.AllIndices!;
+        var all = up.Mesh.IndicesAs<ushort>();
         int n = 0;
         if (cull && Matrix4x4.Invert(world, out var inverse))
         {
@@ -416,7 +416,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             n = planes.Length;
             if (up.IndexedTriangles != n)
-                fixed (ushort* a = all) Raylib.UpdateMeshBuffer(up.Mesh, RlMesh.VboIdIndexIndices, a, n * 3 * sizeof(ushort), 0);
+                Raylib.UpdateMeshBuffer(up.Mesh, RlMesh.VboIdIndexIndices, up.Mesh.Indices, n * 3 * sizeof(ushort), 0);
         }
         up.IndexedTriangles = n;
         return n;
@@ -631,11 +631,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (m.SkipsHiddenFaces && built.Indices != null && !keep)
         {
             up.Planes = Planes(m);
-            var tris = m.Triangles;
-            up.AllIndices = new ushort[tris.Length];
-            for (int i = 0; i < tris.Length; i++) up.AllIndices[i] = (ushort)tris[Corner(i)];
-            up.Facing = new ushort[tris.Length];
-            up.IndexedTriangles = tris.Length / 3;
+            up.Facing = new ushort[m.Triangles.Length];
+            up.IndexedTriangles = up.Planes.Length;
         }
         m.BackendData = up;
         meshes.Add(up);

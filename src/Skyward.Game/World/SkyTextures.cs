@@ -82,13 +82,13 @@ public static class SkyTextures
 
     static float Range(Random r, float a, float b) => a + (b - a) * (float)r.NextDouble();
 
-    /// <summary>A soft round puff for clouds, glows and flashes.</summary>
     /// <summary>
     /// Beyond this fraction of its radius a puff is under 3 % opaque (about two levels of grey
     /// over a sky, drawn at a cloud's colour): a cloud's billboards stop there.
     /// </summary>
     public const float PuffVisibleRadius = 0.9f;
 
+    /// <summary>A soft round puff for clouds, glows and flashes.</summary>
     public static Texture Puff() => Cached("puff", () =>
     {
         const int size = 64;
