@@ -24,6 +24,23 @@ internal static unsafe class MipChain
         return tex;
     }
 
+    /// <summary>
+    /// A texture of only the level below an RGBA picture, half its size, filtered linearly. Drawn
+    /// at half the picture's size it shows what the whole chain shows there, and the software
+    /// renderer need not work out a level for every block of pixels.
+    /// </summary>
+    public static Texture2D LoadHalf(byte* pixels, int width, int height)
+    {
+        int w = Math.Max(1, width / 2), h = Math.Max(1, height / 2);
+        var half = (byte*)Raylib.MemAlloc((uint)(w * h * 4));
+        Shrink(pixels, width, height, half, w, h);
+        var image = new Image { Data = half, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var tex = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        return tex;
+    }
+
     /// <summary>How many levels a picture of this size has, down to one texel.</summary>
     public static int Levels(int width, int height)
     {

@@ -25,6 +25,7 @@ public sealed class UiRenderer : IDisposable
     int[]? codepoints;
     string? fontPath;
     long frame;
+    // Painted at twice the size for smooth edges, and kept at the size drawn (AtDrawnSize halves it).
     const int SpriteSupersample = 2;
     readonly RaylibPainter painter = new(SpriteSupersample);
     const int MaxCachedSprites = 400;
@@ -339,23 +340,24 @@ public sealed class UiRenderer : IDisposable
         Raylib.ClearBackground(new RColor(255, 255, 255, 0));
         sprite.Paint!(painter, size.w, size.h);
         Raylib.EndTextureMode();
-        var tex = WithMipmaps(rt);
+        var tex = AtDrawnSize(rt);
         spriteCache[key] = (tex, frame, now);
         return tex;
     }
 
     /// <summary>
-    /// The painted picture as a texture of its own with its smaller levels, worked out here (see
-    /// <see cref="MipChain"/>). Only the picture is kept: the target's frame buffer and its depth
-    /// buffer, as large as the picture again and never read, go with it.
+    /// The picture painted at twice its size, as a texture of its own at the size it is drawn (see
+    /// <see cref="MipChain.LoadHalf"/>): what a chain of smaller levels would show there, without
+    /// the software renderer choosing a level for every block of pixels. Only the picture is kept:
+    /// the target's frame buffer and its depth buffer, as large as the picture again and never
+    /// read, go with it.
     /// </summary>
-    internal static unsafe Texture2D WithMipmaps(RenderTexture2D rt)
+    internal static unsafe Texture2D AtDrawnSize(RenderTexture2D rt)
     {
         var painted = Raylib.LoadImageFromTexture(rt.Texture);
         Raylib.UnloadRenderTexture(rt);
-        var tex = MipChain.Load((byte*)painted.Data, painted.Width, painted.Height);
+        var tex = MipChain.LoadHalf((byte*)painted.Data, painted.Width, painted.Height);
         Raylib.UnloadImage(painted);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         return tex;
     }
 
@@ -384,11 +386,11 @@ public sealed class UiRenderer : IDisposable
         return best;
     }
 
-    /// <summary>How many painted sprites are kept and roughly how many bytes their textures take, mipmaps and all.</summary>
+    /// <summary>How many painted sprites are kept and how many bytes their textures take.</summary>
     public (int Count, long Bytes) SpriteCacheSize()
     {
         long bytes = 0;
-        foreach (var e in spriteCache.Values) bytes += (long)e.tex.Width * e.tex.Height * 4 * 4 / 3;
+        foreach (var e in spriteCache.Values) bytes += (long)e.tex.Width * e.tex.Height * 4;
         return (spriteCache.Count, bytes);
     }
 

@@ -146,7 +146,7 @@ public class UiSpriteWindowTests
             var driver = Painted();
             Raylib.GenTextureMipmaps(ref driver.Texture);
             Raylib.SetTextureFilter(driver.Texture, TextureFilter.Trilinear);
-            var here = UiRenderer.WithMipmaps(Painted());
+            var here = Chain(Painted());
             Assert.Equal(driver.Texture.Mipmaps, here.Mipmaps);
             try
             {
@@ -178,5 +178,77 @@ public class UiSpriteWindowTests
             }
         });
     }
-}
 
+    /// <summary>The painted picture with all its smaller levels, filtered across them.</summary>
+    static unsafe Texture2D Chain(RenderTexture2D rt)
+    {
+        var painted = Raylib.LoadImageFromTexture(rt.Texture);
+        Raylib.UnloadRenderTexture(rt);
+        var tex = Skyward.Engine.Desktop.Rendering.MipChain.Load((byte*)painted.Data, painted.Width, painted.Height);
+        Raylib.UnloadImage(painted);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        return tex;
+    }
+
+    [Fact]
+    public void A_sprite_kept_at_its_drawn_size_looks_as_its_whole_chain_of_levels_did()
+    {
+        // Painted at twice 151 x 85, as sprites are. Drawn at its size on and off the pixel grid,
+        // turned, and within the tenth either way a picture close by stands in for a new size: a
+        // little softer there when drawn larger, as the chain then takes in some of the full picture.
+        (float Scale, float Turn, int Worst)[] cases =
+        [
+            (1f, 0f, 1),
+            (1f, 17f, 2),
+            (0.91f, 0f, 16),
+            (1.09f, 0f, 32),
+        ];
+        UiTextWindowTests.InWindow(ui =>
+        {
+            RenderTexture2D Painted()
+            {
+                var rt = Raylib.LoadRenderTexture(302, 170);
+                Raylib.BeginTextureMode(rt);
+                Raylib.ClearBackground(new Raylib_cs.Color(255, 255, 255, 0));
+                Raylib.DrawCircle(90, 85, 70, new Raylib_cs.Color(250, 200, 40, 255));
+                Raylib.DrawRectangle(170, 20, 110, 130, new Raylib_cs.Color(30, 120, 220, 160));
+                for (int i = 0; i < 12; i++) Raylib.DrawLine(160 + i * 11, 0, 301 - i * 9, 169, new Raylib_cs.Color(255, 255, 255, 255));
+                Raylib.EndTextureMode();
+                return rt;
+            }
+            var chain = Chain(Painted());
+            var kept = UiRenderer.AtDrawnSize(Painted());
+            try
+            {
+                Assert.Equal((151, 85, 1), (kept.Width, kept.Height, kept.Mipmaps));
+                var failures = new List<string>();
+                foreach (var (scale, turn, allowed) in cases)
+                    foreach (var at in new[] { new Vector2(300f, 300f), new Vector2(300.4f, 299.7f) })
+                    {
+                        var dst = new Rectangle(at.X, at.Y, 151 * scale, 85 * scale);
+                        var a = Shot(() => Raylib.DrawTexturePro(chain, new Rectangle(0, 0, 302, 170), dst, new Vector2(75, 42), turn, Raylib_cs.Color.White));
+                        var b = Shot(() => Raylib.DrawTexturePro(kept, new Rectangle(0, 0, 151, 85), dst, new Vector2(75, 42), turn, Raylib_cs.Color.White));
+                        int worst = 0, ink = 0;
+                        for (int y = 180; y < 420; y++)
+                            for (int x = 180; x < 420; x++)
+                            {
+                                var p = Raylib.GetImageColor(a, x, y);
+                                var q = Raylib.GetImageColor(b, x, y);
+                                if (p.R != Background.R || p.G != Background.G || p.B != Background.B) ink++;
+                                worst = Math.Max(worst, Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B))));
+                            }
+                        Raylib.UnloadImage(a);
+                        Raylib.UnloadImage(b);
+                        if (ink < 5000 || worst > allowed)
+                            failures.Add($"at {scale}x, turned {turn}, at {at}: {ink} pixels drawn, {worst} levels off (at most {allowed})");
+                    }
+                Assert.True(failures.Count == 0, string.Join("; ", failures));
+            }
+            finally
+            {
+                Raylib.UnloadTexture(chain);
+                Raylib.UnloadTexture(kept);
+            }
+        });
+    }
+}
