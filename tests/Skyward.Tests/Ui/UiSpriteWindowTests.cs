@@ -131,18 +131,6 @@ public class UiSpriteWindowTests
     {
         UiTextWindowTests.InWindow(ui =>
         {
-            // Odd sizes on the way down too: 302 x 170 halves to 151 x 85, then 75 x 42.
-            RenderTexture2D Painted()
-            {
-                var rt = Raylib.LoadRenderTexture(302, 170);
-                Raylib.BeginTextureMode(rt);
-                Raylib.ClearBackground(new Raylib_cs.Color(255, 255, 255, 0));
-                Raylib.DrawCircle(90, 85, 70, new Raylib_cs.Color(250, 200, 40, 255));
-                Raylib.DrawRectangle(170, 20, 110, 130, new Raylib_cs.Color(30, 120, 220, 160));
-                for (int i = 0; i < 12; i++) Raylib.DrawLine(160 + i * 11, 0, 301 - i * 9, 169, new Raylib_cs.Color(255, 255, 255, 255));
-                Raylib.EndTextureMode();
-                return rt;
-            }
             var driver = Painted();
             Raylib.GenTextureMipmaps(ref driver.Texture);
             Raylib.SetTextureFilter(driver.Texture, TextureFilter.Trilinear);
@@ -156,17 +144,7 @@ public class UiSpriteWindowTests
                     var dst = new Rectangle(100.3f, 100.6f, 302 / shrink, 170 / shrink);
                     var a = Shot(() => Raylib.DrawTexturePro(driver.Texture, src, dst, System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White));
                     var b = Shot(() => Raylib.DrawTexturePro(here, src, dst, System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White));
-                    int worst = 0, ink = 0;
-                    for (int y = 95; y < 300; y++)
-                        for (int x = 95; x < 420; x++)
-                        {
-                            var p = Raylib.GetImageColor(a, x, y);
-                            var q = Raylib.GetImageColor(b, x, y);
-                            if (p.R != Background.R || p.G != Background.G || p.B != Background.B) ink++;
-                            worst = Math.Max(worst, Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B))));
-                        }
-                    Raylib.UnloadImage(a);
-                    Raylib.UnloadImage(b);
+                    var (ink, worst) = Against(a, b, 95, 95, 420, 300);
                     Assert.True(ink > 0, $"nothing drawn at 1/{shrink} of its size");
                     Assert.True(worst <= 2, $"at 1/{shrink} of its size the picture differs from the driver's by {worst} levels");
                 }
@@ -177,6 +155,36 @@ public class UiSpriteWindowTests
                 Raylib.UnloadTexture(here);
             }
         });
+    }
+
+    /// <summary>A picture of odd size, which stays odd on the way down: 302 x 170 halves to 151 x 85, then 75 x 42.</summary>
+    static RenderTexture2D Painted()
+    {
+        var rt = Raylib.LoadRenderTexture(302, 170);
+        Raylib.BeginTextureMode(rt);
+        Raylib.ClearBackground(new Raylib_cs.Color(255, 255, 255, 0));
+        Raylib.DrawCircle(90, 85, 70, new Raylib_cs.Color(250, 200, 40, 255));
+        Raylib.DrawRectangle(170, 20, 110, 130, new Raylib_cs.Color(30, 120, 220, 160));
+        for (int i = 0; i < 12; i++) Raylib.DrawLine(160 + i * 11, 0, 301 - i * 9, 169, new Raylib_cs.Color(255, 255, 255, 255));
+        Raylib.EndTextureMode();
+        return rt;
+    }
+
+    /// <summary>Within the box: the pixels of <paramref name="a"/> off the background, and the worst difference from <paramref name="b"/>. Both are unloaded.</summary>
+    static (int Ink, int Worst) Against(Raylib_cs.Image a, Raylib_cs.Image b, int x0, int y0, int x1, int y1)
+    {
+        int worst = 0, ink = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                var p = Raylib.GetImageColor(a, x, y);
+                var q = Raylib.GetImageColor(b, x, y);
+                if (p.R != Background.R || p.G != Background.G || p.B != Background.B) ink++;
+                worst = Math.Max(worst, Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B))));
+            }
+        Raylib.UnloadImage(a);
+        Raylib.UnloadImage(b);
+        return (ink, worst);
     }
 
     /// <summary>The painted picture with all its smaller levels, filtered across them.</summary>
@@ -205,17 +213,6 @@ public class UiSpriteWindowTests
         ];
         UiTextWindowTests.InWindow(ui =>
         {
-            RenderTexture2D Painted()
-            {
-                var rt = Raylib.LoadRenderTexture(302, 170);
-                Raylib.BeginTextureMode(rt);
-                Raylib.ClearBackground(new Raylib_cs.Color(255, 255, 255, 0));
-                Raylib.DrawCircle(90, 85, 70, new Raylib_cs.Color(250, 200, 40, 255));
-                Raylib.DrawRectangle(170, 20, 110, 130, new Raylib_cs.Color(30, 120, 220, 160));
-                for (int i = 0; i < 12; i++) Raylib.DrawLine(160 + i * 11, 0, 301 - i * 9, 169, new Raylib_cs.Color(255, 255, 255, 255));
-                Raylib.EndTextureMode();
-                return rt;
-            }
             var chain = Chain(Painted());
             var kept = UiRenderer.AtDrawnSize(Painted());
             try
@@ -228,17 +225,7 @@ public class UiSpriteWindowTests
                         var dst = new Rectangle(at.X, at.Y, 151 * scale, 85 * scale);
                         var a = Shot(() => Raylib.DrawTexturePro(chain, new Rectangle(0, 0, 302, 170), dst, new Vector2(75, 42), turn, Raylib_cs.Color.White));
                         var b = Shot(() => Raylib.DrawTexturePro(kept, new Rectangle(0, 0, 151, 85), dst, new Vector2(75, 42), turn, Raylib_cs.Color.White));
-                        int worst = 0, ink = 0;
-                        for (int y = 180; y < 420; y++)
-                            for (int x = 180; x < 420; x++)
-                            {
-                                var p = Raylib.GetImageColor(a, x, y);
-                                var q = Raylib.GetImageColor(b, x, y);
-                                if (p.R != Background.R || p.G != Background.G || p.B != Background.B) ink++;
-                                worst = Math.Max(worst, Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B))));
-                            }
-                        Raylib.UnloadImage(a);
-                        Raylib.UnloadImage(b);
+                        var (ink, worst) = Against(a, b, 180, 180, 420, 420);
                         if (ink < 5000 || worst > allowed)
                             failures.Add($"at {scale}x, turned {turn}, at {at}: {ink} pixels drawn, {worst} levels off (at most {allowed})");
                     }
