@@ -95,7 +95,6 @@ public sealed class DesktopHost : IDisposable
         Device = new DesktopDevice(Engine, options.VSync, options.CapFrameRate);
         Device.VSync = options.VSync;
         lateSwap = new LateSwap(Device.SoftwareRenderer);
-        if (Device.SoftwareRenderer) RendererThreads.YieldToGame();
         Engine.Scenes.ActiveSceneChanged += (_, _) => lateSwap.Restart();
         RenderWorld.Of(Engine).Graphics.Changed += lateSwap.Restart;
         Engine.SetService<IDevice>(Device);

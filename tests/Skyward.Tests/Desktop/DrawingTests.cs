@@ -429,41 +429,6 @@ public class DrawingTests
         Assert.True(shown.G > 200 && shown.R < 160 && shown.B < 160, $"the straight frame ({shown}) is shown at once");
     }
 
-    /// <summary>Each thread of this process: its name and niceness, read from /proc.</summary>
-    static List<(int Tid, string Name, int Nice)> Threads()
-    {
-        var found = new List<(int, string, int)>();
-        foreach (var task in Directory.GetDirectories("/proc/self/task"))
-        {
-            string stat;
-            try { stat = File.ReadAllText(Path.Combine(task, "stat")); }
-            catch (IOException) { continue; }
-            // The name sits in brackets and may hold spaces; the niceness is the 17th field after it.
-            int open = stat.IndexOf('('), close = stat.LastIndexOf(')');
-            var after = stat[(close + 2)..].Split(' ');
-            found.Add((int.Parse(Path.GetFileName(task)), stat[(open + 1)..close], int.Parse(after[16])));
-        }
-        return found;
-    }
-
-    [Fact]
-    public void The_software_renderers_threads_give_way_to_the_games_thread()
-    {
-        using var window = new SceneWindow(Sheet, capFrameRate: false);
-        window.Host.DrawFrame();
-        Assert.True(window.Host.Device!.SoftwareRenderer, "the window tests run on a software renderer");
-        var threads = Threads();
-        var renderer = threads.Where(t => RendererThreads.IsRendererThread(t.Name)).ToList();
-        Assert.NotEmpty(renderer);
-        // The game's own thread keeps the niceness it was started with; they are one step nicer.
-        int game = int.Parse(new DirectoryInfo("/proc/thread-self").ResolveLinkTarget(true)!.Name);
-        int nice = threads.Single(t => t.Tid == game).Nice;
-        Assert.All(renderer, t => Assert.Equal(Math.Min(19, nice + RendererThreads.Step), t.Nice));
-        // Asked again (a second window in the same process), nothing moves further.
-        RendererThreads.YieldToGame();
-        Assert.All(Threads().Where(t => RendererThreads.IsRendererThread(t.Name)), t => Assert.Equal(Math.Min(19, nice + RendererThreads.Step), t.Nice));
-    }
-
     [Fact]
     public void A_shader_program_that_does_not_compile_is_refused_by_name()
     {
