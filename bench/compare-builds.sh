@@ -40,18 +40,26 @@ for side in a b; do
 done
 dotnet build-server shutdown > /dev/null 2>&1 || true
 
-# One line per scene of a run: "scene fps".
+# One line per scene of a run: "side scene,quality fps". A run that prints no figures stops the
+# comparison with the end of what it printed, rather than leaving a mean of nothing.
 run() {
-    (cd "$work/$1" && dotnet bench/Skyward.Benchmarks/bin/Release/net10.0/Skyward.Benchmarks.dll "${args[@]}" 2>&1) \
-        | awk '/ fps / { name = $1; sub(/,$/, "", name); for (i = 2; i <= NF; i++) { if ($i == "fps") { print name "," q, $(i - 1); break } if ($i == "quality") q = $(i + 1) } }'
+    local log="$work/run.log"
+    (cd "$work/$1" && dotnet bench/Skyward.Benchmarks/bin/Release/net10.0/Skyward.Benchmarks.dll "${args[@]}") > "$log" 2>&1 || true
+    local figures
+    figures=$(awk -v side="$1" '/ fps / { name = $1; sub(/,$/, "", name); q = "";
+        for (i = 2; i <= NF; i++) { if ($i == "fps") { print side, name "," q, $(i - 1); break } if ($i == "quality") q = $(i + 1) } }' "$log")
+    if [ -z "$figures" ]; then
+        echo "the benchmark of $1 printed no figures; its last lines:" >&2
+        tail -n 20 "$log" >&2
+        exit 1
+    fi
+    echo "$figures" | tee -a "$work/figures"
 }
 
 for ((i = 0; i < runs; i++)); do
     order="a b"
     [ $((i % 2)) -eq 1 ] && order="b a"
-    for side in $order; do
-        run $side | sed "s/^/$side /" | tee -a "$work/figures"
-    done
+    for side in $order; do run $side; done
 done
 
 echo
