@@ -24,9 +24,15 @@ public static class Program
             Console.WriteLine("benchmarks: " + string.Join(", ", all.Select(b => b.Name)) + " (or 'all')");
             if (wanted.Count == 0) return 0;
         }
-        foreach (var b in all)
+        var chosen = all.Where(b => wanted.Contains("all") || wanted.Contains(b.Name)).ToList();
+        // Option values are words too, so only a run that names no benchmark at all is refused.
+        if (chosen.Count == 0 && !wanted.Contains("list"))
         {
-            if (!wanted.Contains("all") && !wanted.Contains(b.Name)) continue;
+            Console.Error.WriteLine($"no benchmark named {string.Join(" or ", wanted)}; benchmarks: {string.Join(", ", all.Select(b => b.Name))} (or 'all')");
+            return 2;
+        }
+        foreach (var b in chosen)
+        {
             Console.WriteLine($"== {b.Name}");
             b.Run(args);
         }
