@@ -47,7 +47,7 @@ public sealed class GameplayBenchmark : IBenchmark
         Console.WriteLine($"load: {File.ReadAllText("/proc/loadavg").Trim()}");
     }
 
-    static int Arg(string[] args, string name, int fallback) =>
+    internal static int Arg(string[] args, string name, int fallback) =>
         int.TryParse(args.SkipWhile(a => a != name).Skip(1).FirstOrDefault(), out int v) ? v : fallback;
 
     static int[] Qualities(string[] args) =>
@@ -123,10 +123,23 @@ public sealed class GameplayBenchmark : IBenchmark
         return true;
     }
 
-    static void Flight(int level, int quality, float seconds)
+    /// <summary>
+    /// A flight gone live: the plane is carried along the route by <see cref="Carry"/>, called
+    /// before each step; restarting <see cref="Route"/> takes it back to the route's start.
+    /// </summary>
+    internal sealed record LiveFlight(SkyEngine Engine, DesktopHost Host, Action Carry, Stopwatch Route, double BriefingMs, double LiveMs) : IDisposable
     {
-        using var engine = OpenGame(out var host, quality, GameScenes.Gameplay, level);
-        using var _ = host;
+        public void Dispose()
+        {
+            Host.Dispose();
+            Engine.Dispose();
+        }
+    }
+
+    /// <summary>Opens level <paramref name="level"/> as its button does and presses Go at once; null, with a line said, when it does not go live.</summary>
+    internal static LiveFlight? StartFlight(int level, int quality)
+    {
+        var engine = OpenGame(out var host, quality, GameScenes.Gameplay, level);
         var clock = Stopwatch.StartNew();
         double last = 0;
         engine.Scenes.Load(0);
@@ -148,7 +161,9 @@ public sealed class GameplayBenchmark : IBenchmark
         if (!live || g?.CurrentPlane?.GetComponent<Rigidbody>() is not { } body)
         {
             Console.WriteLine($"gameplay, level {level}: the flight did not go live (scene {engine.Scenes.Active?.Name}, flight controller {(g is null ? "absent" : g.IsStartUpDone ? "started" : "starting")})");
-            return;
+            host.Dispose();
+            engine.Dispose();
+            return null;
         }
         // Carried along the route: the flight model and the physics still run, but the pose is the route's.
         body.IsKinematic = true;
@@ -161,13 +176,21 @@ public sealed class GameplayBenchmark : IBenchmark
             body.Velocity = along * RouteSpeed;
             body.AngularVelocity = Vector3.Zero;
         }
-        var figures = WindowRun.Measure(engine, host, seconds, warmUp: 3f, beforeStep: Carry);
+        return new LiveFlight(engine, host, Carry, route, briefing - loadStart, liveAt - loadStart);
+    }
+
+    static void Flight(int level, int quality, float seconds)
+    {
+        using var flight = StartFlight(level, quality);
+        if (flight is null) return;
+        var (engine, host, carry) = (flight.Engine, flight.Host, flight.Carry);
+        var figures = WindowRun.Measure(engine, host, seconds, warmUp: 3f, beforeStep: carry);
         var passes = new PassTimer();
-        WindowRun.Measure(engine, host, seconds / 4, warmUp: 0.2f, passes, Carry);
+        WindowRun.Measure(engine, host, seconds / 4, warmUp: 0.2f, passes, carry);
         var g2 = RenderWorld.Of(engine).Graphics;
         Console.WriteLine($"flight, level {level}, quality {GraphicsSettings.Levels[quality].Name,-6} {figures}");
         Console.WriteLine($"  drawn at {(g2.RenderWidth == 0 ? "the window's size" : $"{g2.RenderWidth}x{g2.RenderHeight}")}, quality level {g2.QualityLevel}");
-        Console.WriteLine($"  loading screen's start to the briefing {briefing - loadStart:0} ms, to the first live frame (Go pressed at once) {liveAt - loadStart:0} ms; crowd {Crowd()}");
+        Console.WriteLine($"  loading screen's start to the briefing {flight.BriefingMs:0} ms, to the first live frame (Go pressed at once) {flight.LiveMs:0} ms; crowd {Crowd()}");
         Console.WriteLine(passes.Summary());
     }
 

@@ -136,6 +136,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
     public bool Shortcuts { get; set; } = true;
     /// <summary>Benchmarks set this to time the passes; null in the game.</summary>
     public IRenderPassProbe? Probe { get; set; }
+    /// <summary>Benchmarks set this to price a layer by drawing frames without it: meshes and particles of the materials it picks are not drawn. Null in the game.</summary>
+    public Func<EngineMaterial, bool>? LeaveOut { get; set; }
+    /// <summary>Off only to price the edge smoothing against a plain copy; in the game the quality level decides.</summary>
+    public bool Smoothing { get; set; } = true;
     public Camera3D LastCamera { get; private set; }
 
     void Load()
@@ -274,7 +278,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         // replaces the window's pixels rather than blending over them; not blending is cheaper too.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        if (q.AntiAliasing)
+        if (q.AntiAliasing && Smoothing)
         {
             bool oneToOne = targetW == windowWidth && targetH == windowHeight;
             var texel = new Vector2(1f / targetW, 1f / targetH);
@@ -344,6 +348,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     void DrawItem(in DrawItem item)
     {
         var mat = item.Material;
+        if (LeaveOut?.Invoke(mat) == true) return;
         var uploaded = UploadEntry(item.Mesh);
         var mesh = uploaded.Mesh;
         if (mesh.VertexCount == 0) return;
@@ -483,6 +488,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             if (count == 0) continue;
             bool additive = ps.Material?.Blend == BlendMode.Additive;
             if (additive != additivePass) continue;
+            if (LeaveOut is not null && ps.Material is { } pm && LeaveOut(pm)) continue;
             Probe?.Particles(ps);
             particleMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = ps.Material?.MainTexture is { } t ? Upload(t) : disc;
             var tint = ps.Material?.Color ?? EngineColor.White;
