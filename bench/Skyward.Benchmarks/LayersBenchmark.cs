@@ -7,8 +7,9 @@ namespace Skyward.Benchmarks;
 /// <summary>
 /// What each layer of a flight's picture costs: the flight of the gameplay benchmark is drawn in
 /// blocks of frames, every other block without the layer, so a drift of the machine's speed is
-/// charged to both halves alike, and every layer over the same stretch of the route. Prints, per layer, the frame time with and without it and the
-/// frame rates they make. These are prices, not changes: the game always draws every layer.
+/// charged to both halves alike, and every layer over the same stretch of the route. Prints, per
+/// layer, the frame time with and without it and the frame rates they make. These are prices,
+/// not changes: the game always draws every layer.
 /// <c>--layers-level N</c> (default 19, the thunderstorm), <c>--layers-quality Q</c> (3, HD) and
 /// <c>--layers-seconds S</c> (12 per layer).
 /// </summary>
